@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace Engine.Core;
+
+public enum KeyCode { None, Escape, F11, Space, Return, Backspace, Left, Right, Up, Down }
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+/// <summary>
+/// Pointer and key state of one runtime. The window (or a test script) queues events; they take
+/// effect at the start of the next frame, so a whole frame sees one consistent state. Screen
+/// positions are pixels with the origin at the bottom left, y up.
+/// </summary>
+public sealed class InputState
+{
+    enum Kind { Down, Move, Up, KeyDown, KeyUp }
+    readonly record struct Event(Kind kind, Vector2 pos, KeyCode key);
+
+    readonly List<Event> queue = new();
+    readonly object gate = new();
+    Vector2 mouse;
+    bool held, down, up;
+    readonly HashSet<KeyCode> keysHeld = new(), keysDown = new(), keysUp = new();
+    Touch touch;
+    bool touchLive;
+    public bool multiTouchEnabled = false;
+
+    public void PointerDown(Vector2 screen) { lock (gate) queue.Add(new(Kind.Down, screen, KeyCode.None)); }
+    public void PointerMove(Vector2 screen) { lock (gate) queue.Add(new(Kind.Move, screen, KeyCode.None)); }
+    public void PointerUp(Vector2 screen) { lock (gate) queue.Add(new(Kind.Up, screen, KeyCode.None)); }
+    public void KeyDown(KeyCode k) { lock (gate) queue.Add(new(Kind.KeyDown, default, k)); }
+    public void KeyUp(KeyCode k) { lock (gate) queue.Add(new(Kind.KeyUp, default, k)); }
+
+    internal void BeginFrame()
+    {
+        lock (gate)
+        {
+            var before = mouse;
+            for (int i = 0; i < queue.Count; i++)
+            {
+                var e = queue[i];
+                switch (e.kind)
+                {
+                    case Kind.Down: mouse = e.pos; if (!held) { held = true; down = true; } break;
+                    case Kind.Move: mouse = e.pos; break;
+                    case Kind.Up: mouse = e.pos; if (held) { held = false; up = true; } break;
+                    case Kind.KeyDown: if (keysHeld.Add(e.key)) keysDown.Add(e.key); break;
+                    case Kind.KeyUp: if (keysHeld.Remove(e.key)) keysUp.Add(e.key); break;
+                }
+            }
+            queue.Clear();
+            // The primary pointer doubles as touch 0, which is how the game's touch code sees the mouse.
+            if (down || held || up)
+            {
+                touch.fingerId = 0;
+                touch.deltaPosition = touchLive ? mouse - touch.position : Vector2.Zero;
+                touch.position = mouse;
+                touch.phase = down ? TouchPhase.Began : up ? TouchPhase.Ended : (mouse != before ? TouchPhase.Moved : TouchPhase.Stationary);
+                touchLive = true;
+            }
+            else touchLive = false;
+        }
+    }
+
+    internal void EndFrame()
+    {
+        down = up = false;
+        keysDown.Clear();
+        keysUp.Clear();
+    }
+
+    public Vector2 mousePosition => mouse;
+    public bool GetMouseButton(int button) => button == 0 && held;
+    public bool GetMouseButtonDown(int button) => button == 0 && down;
+    public bool GetMouseButtonUp(int button) => button == 0 && up;
+    public bool GetKey(KeyCode k) => keysHeld.Contains(k);
+    public bool GetKeyDown(KeyCode k) => keysDown.Contains(k);
+    public bool GetKeyUp(KeyCode k) => keysUp.Contains(k);
+    public int touchCount => touchLive ? 1 : 0;
+    public Touch GetTouch(int index) => index == 0 && touchLive ? touch : throw new ArgumentOutOfRangeException(nameof(index));
+}
+
+/// <summary>The familiar static view of the current runtime's input.</summary>
+public static class Input
+{
+    static InputState S => Runtime.Current.Input;
+    public static Vector3 mousePosition => new(S.mousePosition, 0);
+    public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+    public static bool GetKey(KeyCode k) => S.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    public static int touchCount => S.touchCount;
+    public static Touch GetTouch(int i) => S.GetTouch(i);
+    public static bool multiTouchEnabled { get => S.multiTouchEnabled; set => S.multiTouchEnabled = value; }
+}
+
+/// <summary>Size of the drawable view in pixels (the 9:16 area inside the window).</summary>
+public sealed class ScreenState
+{
+    public int width = 540, height = 960;
+    public float dpi = 96;
+    public bool fullScreen;
+    public int sleepTimeout = -2;
+}
+
+public static class SleepTimeout { public const int NeverSleep = -1; public const int SystemSetting = -2; }
+
+public static class Screen
+{
+    static ScreenState S => Runtime.Current.Screen;
+    public static int width => S.width;
+    public static int height => S.height;
+    public static float dpi => S.dpi;
+    public static bool fullScreen { get => S.fullScreen; set => S.fullScreen = value; }
+    public static int sleepTimeout { get => S.sleepTimeout; set => S.sleepTimeout = value; }
+}
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
+
+/// <summary>App-wide facts and requests: frame rate target, version, focus, quitting, links.</summary>
+public sealed class AppState
+{
+    public int targetFrameRate = -1;
+    public string version = "1.0.0";
+    public string identifier = "com.studio.puzzlegame";
+    public bool isFocused = true;
+    public bool quitRequested;
+    public string persistentDataPath = Path.GetTempPath();
+    public RuntimePlatform platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+    public NetworkReachability internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+    /// <summary>Opens a web address; the desktop wires the system browser, tests record the call.</summary>
+    public Action<string> urlOpener = url => Log.Info($"open url: {url}");
+    public event Action? quitting;
+    internal void RaiseQuitting() => quitting?.Invoke();
+}
+
+public static class Application
+{
+    static AppState S => Runtime.Current.App;
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
+    public static string version => S.version;
+    public static string identifier => S.identifier;
+    public static bool isFocused => S.isFocused;
+    public static bool isPlaying => true;
+    public static bool isEditor => false;
+    public static string persistentDataPath => S.persistentDataPath;
+    public static RuntimePlatform platform => S.platform;
+    public static NetworkReachability internetReachability => S.internetReachability;
+
+    public static void Quit()
+    {
+        if (S.quitRequested) return;
+        Log.Info("application quit requested");
+        S.quitRequested = true;
+    }
+
+    /// <summary>Opens only http and https addresses; anything else is refused and logged.</summary>
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"refused to open a link that is not http or https: {url}");
+            return;
+        }
+        S.urlOpener(u.AbsoluteUri);
+    }
+}
