@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Base of scene managers that other code reaches without a reference. It neither destroys
+/// duplicates nor survives scene loads: managers that need that do it in their own creation step.
+/// </summary>
+public abstract class Singleton<T> : Behaviour where T : Behaviour
+{
+    [ThreadStatic] protected static T? _instance;
+
+    /// <summary>The cached live instance; while none is cached (or it was destroyed) the loaded scenes are searched again.</summary>
+    public static T? instance
+    {
+        get
+        {
+            if (!EngineObject.IsAlive(_instance))
+                _instance = Runtime.CurrentOrNull?.Scenes.FindFirst<T>(false);
+            return _instance;
+        }
+    }
+}
+
+/// <summary>Two related authored values, such as the two bodies of a squeezable item.</summary>
+[Serializable]
+public class Pair<T1, T2> : IEquatable<Pair<T1, T2>>
+{
+    public T1 t1 = default!;
+    public T2 t2 = default!;
+
+    public Pair() { }
+    public Pair(T1 t1, T2 t2) { this.t1 = t1; this.t2 = t2; }
+
+    public bool Equals(Pair<T1, T2>? other)
+    {
+        if (ReferenceEquals(this, other)) return true;
+        if (other is null || other.GetType() != GetType()) return false;
+        return EqualityComparer<T1>.Default.Equals(t1, other.t1) && EqualityComparer<T2>.Default.Equals(t2, other.t2);
+    }
+
+    public override bool Equals(object? obj) => obj is Pair<T1, T2> p && Equals(p);
+    public override int GetHashCode() => HashCode.Combine(t1, t2);
+    public static bool operator ==(Pair<T1, T2>? a, Pair<T1, T2>? b) => a is null ? b is null : a.Equals(b);
+    public static bool operator !=(Pair<T1, T2>? a, Pair<T1, T2>? b) => !(a == b);
+}
+
+/// <summary>Small helpers the game leans on everywhere.</summary>
+public static class Extension
+{
+    /// <summary>True when bit (layer mod 32) of the mask is set.</summary>
+    public static bool Contains(int layerMask, int layer) => (layerMask | (1 << (layer & 31))) == layerMask;
+
+    /// <summary>The first T on the component's own object, else on the nearest ancestor; nothing at the root.</summary>
+    public static T? GetComponentT<T>(Component? compopent) where T : class
+    {
+        if (!EngineObject.IsAlive(compopent) || compopent.owner == null) return null;
+        for (var t = compopent.transform; t != null; t = t.parent)
+        {
+            var found = t.gameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Sets the layer of the object and every descendant, depth first, parent before children.</summary>
+    public static void SetLayerToEntireObject(GameObject target, int layer)
+    {
+        if (!EngineObject.IsAlive(target)) return;
+        target.layer = layer;
+        foreach (var child in target.transform.children) SetLayerToEntireObject(child.gameObject, layer);
+    }
+
+    /// <summary>Decimal text of |number| padded with zeros to the length, "-" in front when negative.</summary>
+    public static string ConvertToStt(int number, int stringlength)
+    {
+        string digits = Math.Abs((long)number).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (digits.Length < stringlength) digits = new string('0', stringlength - digits.Length) + digits;
+        return number < 0 ? "-" + digits : digits;
+    }
+
+    /// <summary>Rotates the vector counter-clockwise by the angle in degrees.</summary>
+    public static Vector2 PlusAngle(Vector2 fromVector, float angle)
+    {
+        float a = angle * Mathf.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector2(fromVector.X * c - fromVector.Y * s, fromVector.X * s + fromVector.Y * c);
+    }
+
+    /// <summary>True at the first present element equal to the item; empty elements never match.</summary>
+    public static bool Contains<T>(T[]? array, T item)
+    {
+        if (array == null) return false;
+        foreach (var e in array)
+        {
+            if (e is EngineObject eo ? !EngineObject.IsAlive(eo) : e is null) continue;
+            if (EqualityComparer<T>.Default.Equals(e, item)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Shuffles in place (Fisher–Yates) with the runtime's random source, so headless runs repeat.</summary>
+    public static T[] Shuffle<T>(T[] array)
+    {
+        if (array.Length < 2) return array;
+        var rng = Runtime.CurrentOrNull?.Random ?? new RandomSource(Environment.TickCount);
+        for (int i = 0; i < array.Length - 1; i++)
+        {
+            int j = rng.Range(i, array.Length);
+            (array[i], array[j]) = (array[j], array[i]);
+        }
+        return array;
+    }
+
+    /// <summary>Replaces all loaded scenes with the scene of that build index.</summary>
+    public static void LoadScene(int scene) => SceneManager.LoadScene(scene);
+
+    /// <summary>True when the pointer is over an interface element that takes pointer events.</summary>
+    public static bool IsPointerOverUIObject()
+    {
+        var rt = Runtime.Current;
+        return rt.Service<PointerOverUI>().IsOver(rt.Input.mousePosition);
+    }
+}
