@@ -67,6 +67,20 @@ public class TweenRotationAndCurveTests : IDisposable
         Assert.Equal(0f, new AnimationCurve().Evaluate(0.5f));
     }
 
+    sealed class CurveHolder : Behaviour { public AnimationCurve curve = new(); }
+
+    [Fact]
+    public void Template_copies_carry_their_own_curve()
+    {
+        var holder = new GameObject("holder").AddComponent<CurveHolder>();
+        holder.curve = new AnimationCurve(new Keyframe(0, 0, 0, 0), new Keyframe(2, 1, 3, 0));
+        var copy = EngineObject.Instantiate(holder);
+        Assert.NotSame(holder.curve, copy.curve);
+        copy.curve.keys[1] = new Keyframe(2, 5);
+        Assert.Equal(-0.25f, holder.curve.Evaluate(1f), 1e-6f);
+        Assert.Equal(2.5f, copy.curve.Evaluate(1f), 1e-6f);
+    }
+
     [Fact]
     public void Tween_eases_through_a_curve_stretched_over_its_last_key_time()
     {
