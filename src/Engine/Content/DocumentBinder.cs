@@ -78,7 +78,11 @@ internal sealed partial class DocumentBinder
             else
             {
                 plan.Placed = templates.ForPlacement(t, out var why);
-                if (plan.Placed == null) { err.Add(placeNode, $"{plan.Path}.place", why ?? $"unknown template '{t}'"); plan.Name ??= t; }
+                if (plan.Placed == null)
+                {
+                    plan.Name ??= t;
+                    err.Add(placeNode, $"{plan.Path}.place", why ?? $"unknown template '{t}'");
+                }
             }
         }
         bool placing = placeNode != null;
