@@ -12,7 +12,7 @@ namespace Game.Monetisation;
 /// </summary>
 public partial class AdmobController : Behaviour
 {
-    static AdmobController? current;
+    [ThreadStatic] static AdmobController? current; // per thread: each test runs its own engine
     public static AdmobController? instance => EngineObject.IsAlive(current) ? current : null;
 
     public IDirectAdSdk? sdk;
