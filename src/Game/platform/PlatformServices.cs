@@ -1,0 +1,46 @@
+using Engine.Core;
+using Game.Platform.Analytics;
+using Game.Platform.Attribution;
+using Game.Platform.Remote;
+
+namespace Game.Platform;
+
+/// <summary>
+/// The platform services the game's managers call, one set per runtime so that tests running side
+/// by side each have their own. The desktop composition root installs the real stand-ins; anything
+/// not installed falls back to a quiet local one, so a manager never meets a missing service.
+/// </summary>
+public sealed class PlatformServices
+{
+    IAnalyticsService? analytics;
+    IAttributionService? attribution;
+    IRemoteConfigService? remoteConfig;
+
+    /// <summary>The services of the current runtime.</summary>
+    public static PlatformServices Current => Runtime.Current.Service<PlatformServices>();
+
+    public IAnalyticsService Analytics { get => analytics ??= new LogOnlyAnalytics(); set => analytics = value; }
+    public IAttributionService Attribution { get => attribution ??= new LogOnlyAttribution(); set => attribution = value; }
+
+    /// <summary>No remote service means a fetch that always fails; the game then runs on its stored settings.</summary>
+    public IRemoteConfigService? RemoteConfig { get => remoteConfig; set => remoteConfig = value; }
+}
+
+/// <summary>Analytics that only writes to the game's log; used when nothing else is installed.</summary>
+public sealed class LogOnlyAnalytics : IAnalyticsService
+{
+    public void LogEvent(string name) => Log.Info($"analytics: {name}");
+    public void LogEvent(string name, string parameterName, string parameterValue) => Log.Info($"analytics: {name} {parameterName}={parameterValue}");
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => Log.Info($"analytics: {name} {string.Join(' ', parameters)}");
+    public void SetUserProperty(string name, string value) => Log.Info($"analytics property: {name}={value}");
+    public void SetAnalyticsCollectionEnabled(bool enabled) { }
+    public void SetUserId(string userId) { }
+}
+
+/// <summary>Attribution that only writes to the game's log.</summary>
+public sealed class LogOnlyAttribution : IAttributionService
+{
+    public void PreInit(string appKey) { }
+    public void Init(string appKey, AttributionConfig config) => config.OnInitCompleted?.Invoke(0);
+    public void RecordAdImpression(AdImpressionData impression) => Log.Info($"attribution impression: {impression}");
+}
