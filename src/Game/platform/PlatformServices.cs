@@ -22,8 +22,8 @@ public sealed class PlatformServices
     public IAnalyticsService Analytics { get => analytics ??= new LogOnlyAnalytics(); set => analytics = value; }
     public IAttributionService Attribution { get => attribution ??= new LogOnlyAttribution(); set => attribution = value; }
 
-    /// <summary>No remote service means a fetch that always fails; the game then runs on its stored settings.</summary>
-    public IRemoteConfigService? RemoteConfig { get => remoteConfig; set => remoteConfig = value; }
+    /// <summary>Without an installed one, a service with no address: every fetch fails and the game runs on its stored settings.</summary>
+    public IRemoteConfigService RemoteConfig { get => remoteConfig ??= new JsonRemoteConfigService(new RemoteConfigOptions()); set => remoteConfig = value; }
 }
 
 /// <summary>Analytics that only writes to the game's log; used when nothing else is installed.</summary>

@@ -102,8 +102,7 @@ public partial class AnalyticsManager : Behaviour
     public string GetConfigData(string cfgName)
     {
         if (!IsServicesChecked) return "";
-        var remote = PlatformServices.Current.RemoteConfig;
-        return remote == null ? "" : remote.GetValue(cfgName).StringValue;
+        return PlatformServices.Current.RemoteConfig.GetValue(cfgName).StringValue;
     }
 
     /// <summary>Text stays text; floating-point values become doubles, integers longs, anything else its text.</summary>
