@@ -1,7 +1,12 @@
 using Engine.Core;
 using Game.Platform.Analytics;
 using Game.Platform.Attribution;
+using Game.Platform.Consent;
+using Game.Platform.Core;
+using Game.Platform.Links;
 using Game.Platform.Remote;
+using Game.Platform.Review;
+using Game.Platform.Social;
 
 namespace Game.Platform;
 
@@ -15,6 +20,10 @@ public sealed class PlatformServices
     IAnalyticsService? analytics;
     IAttributionService? attribution;
     IRemoteConfigService? remoteConfig;
+    IConsentService? consent;
+    IReviewService? review;
+    ISocialService? social;
+    IServicesCore? core;
 
     /// <summary>The services of the current runtime.</summary>
     public static PlatformServices Current => Runtime.Current.Service<PlatformServices>();
@@ -24,6 +33,24 @@ public sealed class PlatformServices
 
     /// <summary>Without an installed one, a service with no address: every fetch fails and the game runs on its stored settings.</summary>
     public IRemoteConfigService RemoteConfig { get => remoteConfig ??= new JsonRemoteConfigService(new RemoteConfigOptions()); set => remoteConfig = value; }
+
+    /// <summary>Without an installed one there is no dialog to show, so the consent step simply goes on.</summary>
+    public IConsentService Consent { get => consent ??= new DialogConsentService(null); set => consent = value; }
+
+    /// <summary>Without an installed one every review request fails, which falls back to the store page.</summary>
+    public IReviewService Review { get => review ??= new ReviewCardService(null, StorePage); set => review = value; }
+
+    public ISocialService Social { get => social ??= new LogOnlySocialService(); set => social = value; }
+    public IServicesCore Core { get => core ??= new LocalServicesCore(); set => core = value; }
+
+    /// <summary>Addresses and limits from services.json; the safe empty defaults until loaded.</summary>
+    public ServicesSettings Settings { get; set; } = new();
+
+    /// <summary>The package identifier the store knows the game by.</summary>
+    public string PackageIdentifier => Settings.Links.PackageIdentifier is { Length: > 0 } id ? id : Application.identifier;
+
+    /// <summary>The store's page of this game, or "" when no store page is configured.</summary>
+    public string StorePage() => WebLink.StorePage(Settings.Links.StoreAppPage, PackageIdentifier);
 }
 
 /// <summary>Analytics that only writes to the game's log; used when nothing else is installed.</summary>

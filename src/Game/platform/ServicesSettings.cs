@@ -49,6 +49,9 @@ public sealed class ServicesSettings
         public string SocialPage { get; set; } = "";
         public string Instagram { get; set; } = "";
         public string MoreGames { get; set; } = "";
+        /// <summary>The page the social share offers, and the title it is shared with.</summary>
+        public string ShareLink { get; set; } = "";
+        public string ShareTitle { get; set; } = "";
         /// <summary>The package identifier the store knows the game by; empty means the app's own.</summary>
         public string PackageIdentifier { get; set; } = "";
     }
