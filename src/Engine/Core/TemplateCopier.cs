@@ -14,6 +14,14 @@ namespace Engine.Core;
 public static class TemplateCopier
 {
     public static T Copy<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, float? rotation) where T : EngineObject
+        => Copy(original, parent, worldPositionStays, position, rotation, activate: true);
+
+    /// <summary>
+    /// With <paramref name="activate"/> false the copy is left assembling: it reads as inactive and
+    /// neither <see cref="IAfterFieldsSet"/> nor any creation step has run, so the content loader can
+    /// apply a placement's overrides first and then finish the copy itself.
+    /// </summary>
+    internal static T Copy<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, float? rotation, bool activate) where T : EngineObject
     {
         if (!EngineObject.IsAlive(original)) throw new ArgumentException("cannot copy a destroyed or missing object");
         var srcRoot = original as GameObject ?? (original as Component)?.gameObject
@@ -29,7 +37,7 @@ public static class TemplateCopier
             CopyFields(src, dst, map);
         }
         foreach (var (_, dst) in pairs)
-            if (dst is IAfterFieldsSet a)
+            if (activate && dst is IAfterFieldsSet a)
                 try { a.OnAfterFieldsSet(); } catch (Exception e) { Runtime.ReportException(dst, e); }
 
         var rt = root.transform;
@@ -41,6 +49,7 @@ public static class TemplateCopier
             rt.position = st.position;
             rt.angle = st.angle;
         }
+        if (!activate) return (T)map[original];
         root.assembling = false;
         Runtime.Current.RefreshActivation(rt);
         return (T)map[original];

@@ -1,0 +1,134 @@
+using Engine.Core;
+
+namespace Engine.Content;
+
+/// <summary>A level: its number, its template object (inactive, ready to copy) and its solution.</summary>
+public sealed record LevelContent(int Number, string Name, string File, GameObject Template, IReadOnlyList<SolutionStep> Solution);
+
+public sealed partial class ContentLibrary
+{
+    /// <summary>
+    /// The template's object in the running engine's template store, built on first use. It is
+    /// inactive and never searched; copy it to use it. Throws when there is no such template or it was refused.
+    /// </summary>
+    public GameObject Template(string name)
+    {
+        if (!templates.TryGetValue(name, out var e)) throw new KeyNotFoundException($"no template named '{name}'");
+        if (e.Template == null) throw new ContentException(e.Source.Errors.Items);
+        return TemplateObject(name);
+    }
+
+    /// <summary>Like <see cref="Template"/>, false for an unknown or refused template.</summary>
+    public bool TryTemplate(string name, out GameObject? template)
+    {
+        template = templates.TryGetValue(name, out var e) && e.Template != null ? TemplateObject(name) : null;
+        return template != null;
+    }
+
+    public bool HasTemplate(string name) => templates.TryGetValue(name, out var e) && e.Template != null;
+
+    /// <summary>Level <paramref name="number"/> with its template object built; throws when it does not exist or was refused.</summary>
+    public LevelContent Level(int number)
+    {
+        if (!levels.TryGetValue(number, out var e)) throw new KeyNotFoundException($"no level number {number}");
+        if (e.Template == null || e.Solution == null) throw new ContentException(e.Source.Errors.Items);
+        return new LevelContent(number, e.Source.Name, e.Source.File, TemplateObject(e.Source.Name), e.Solution);
+    }
+
+    /// <summary>The solution of level <paramref name="number"/> without building the level.</summary>
+    public IReadOnlyList<SolutionStep> Solution(int number)
+        => levels.TryGetValue(number, out var e) && e.Solution != null ? e.Solution : throw new KeyNotFoundException($"no level number {number}");
+
+    internal GameObject TemplateObject(string name)
+    {
+        var rt = Runtime.Current;
+        var cache = built.GetOrCreateValue(rt);
+        lock (cache)
+        {
+            if (cache.TryGetValue(name, out var go) && EngineObject.IsAlive(go)) return go;
+        }
+        var plan = templates[name].Template ?? throw new ContentException(templates[name].Source.Errors.Items);
+        var builder = new PlanBuilder(this);
+        var root = builder.MakeRoot(plan.Root);
+        rt.Scenes.MoveToTemplates(root);
+        // Filed before its fields are set, so a template may name itself ("template:Drop" inside Drop).
+        lock (cache) cache[name] = root;
+        builder.Finish();
+        return root;
+    }
+
+    // ---- scenes -----------------------------------------------------------------------------
+
+    /// <summary>A scene for the build list: prepared (read and checked) off the main thread, built on it.</summary>
+    public ISceneSource SceneSource(string name)
+    {
+        if (!scenes.ContainsKey(name)) throw new KeyNotFoundException($"no scene named '{name}'");
+        return new ContentSceneSource(this, name);
+    }
+
+    public bool HasScene(string name) => scenes.TryGetValue(name, out var e) && e.Scene != null;
+
+    /// <summary>Registers every scene that declares a <c>buildIndex</c> with the engine's build list.</summary>
+    public void RegisterBuildList(Scenes sceneList)
+    {
+        foreach (var (name, e) in scenes)
+            if (e.Source.BuildIndex is { } bi && !e.Refused) sceneList.Register(bi, new ContentSceneSource(this, name));
+    }
+
+    /// <summary>Reads the scene's file again and checks it; any thread. Null plan with the problems when refused.</summary>
+    internal (ScenePlan? plan, IReadOnlyList<ContentError> errors) PrepareScene(string name)
+    {
+        var e = scenes[name];
+        var fileErrors = new List<ContentError>();
+        string? text = e.Text;
+        if (e.DiskPath != null)
+        {
+            try { text = File.ReadAllText(e.DiskPath); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return (null, new[] { new ContentError(e.Source.File, 1, 1, "", $"cannot read the file: {ex.Message}") });
+            }
+        }
+        var docs = DocumentReader.Read(e.Source.File, text ?? "", fileErrors);
+        var d = docs.FirstOrDefault(x => x.Kind == DocumentKind.Scene && x.Name == name);
+        if (d == null)
+        {
+            if (fileErrors.Count == 0) fileErrors.Add(new ContentError(e.Source.File, 1, 1, "name", $"the file no longer holds scene '{name}'"));
+            return (null, fileErrors);
+        }
+        var plan = DocumentReader.BindScene(d, Layers, new Lookup(this), Assets);
+        if (d.Errors.Any) return (null, d.Errors.Items);
+        return (plan, Array.Empty<ContentError>());
+    }
+
+    /// <summary>Builds a checked scene's roots into the scene being loaded and activates them.</summary>
+    internal List<GameObject> BuildScene(ScenePlan plan)
+    {
+        var builder = new PlanBuilder(this);
+        var roots = plan.Roots.Select(builder.MakeRoot).ToList();
+        builder.Finish();
+        builder.Activate();
+        return roots;
+    }
+}
+
+/// <summary>The build-list face of a content scene.</summary>
+internal sealed class ContentSceneSource(ContentLibrary library, string name) : ISceneSource
+{
+    public string Name => name;
+
+    public object? Prepare() => library.PrepareScene(name);
+
+    public void Build(Scene scene, object? prepared)
+    {
+        var (plan, errors) = prepared is ValueTuple<ScenePlan?, IReadOnlyList<ContentError>> p ? p : library.PrepareScene(name);
+        if (plan == null)
+        {
+            // A broken scene is refused whole: it comes up empty rather than half built.
+            foreach (var e in errors) Log.Error($"content: {e}");
+            Log.Error($"content: scene '{name}' refused ({errors.Count} problems); it was loaded empty");
+            return;
+        }
+        library.BuildScene(plan);
+    }
+}

@@ -1,0 +1,259 @@
+using System.Runtime.CompilerServices;
+using Engine.Core;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Every content document under a content root, checked at load. Templates (and levels, which are
+/// templates with a number and a solution) are built on first use into the running engine's
+/// template store as inactive objects that are never searched or activated; copies of them are made
+/// with <see cref="EngineObject.Instantiate{T}(T, Transform?, bool)"/>. Scenes are built through
+/// <see cref="SceneSource"/>. A document with any problem is refused whole and listed in <see cref="Errors"/>.
+/// </summary>
+public sealed partial class ContentLibrary
+{
+    /// <summary>Folders of the content root that hold documents; other folders belong to other loaders.</summary>
+    public static readonly string[] DocumentFolders = { "scenes", "templates", "levels", "panels" };
+    public const string LayerFile = "config/layers.yaml";
+
+    /// <summary>The resolver used when <see cref="Load"/> is not given one; the front end sets it at boot.</summary>
+    public static IAssetResolver? DefaultAssetResolver { get; set; }
+
+    readonly List<ContentError> errors = new();
+    readonly Dictionary<string, Entry> templates = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Entry> scenes = new(StringComparer.Ordinal);
+    readonly SortedDictionary<int, Entry> levels = new();
+    readonly ConditionalWeakTable<Runtime, Dictionary<string, GameObject>> built = new();
+    int documentCount;
+
+    public string? Root { get; }
+    public LayerTable Layers { get; }
+    public IAssetResolver? Assets { get; }
+
+    /// <summary>Every problem found, in file order; empty when all content is sound.</summary>
+    public IReadOnlyList<ContentError> Errors => errors;
+    public int DocumentCount => documentCount;
+    public IReadOnlyCollection<string> TemplateNames => templates.Where(kv => kv.Value.Template != null).Select(kv => kv.Key).ToList();
+    public IReadOnlyCollection<string> SceneNames => scenes.Where(kv => kv.Value.Scene != null).Select(kv => kv.Key).ToList();
+    public IReadOnlyList<int> LevelNumbers => levels.Where(kv => kv.Value.Template != null).Select(kv => kv.Key).ToList();
+
+    sealed class Entry
+    {
+        public required DocumentSource Source;
+        public string? Text;             // for documents given as text; files are read again when a scene is prepared
+        public string? DiskPath;
+        public TemplatePlan? Template;
+        public ScenePlan? Scene;
+        public List<SolutionStep>? Solution;
+        public bool Binding, Refused;
+    }
+
+    ContentLibrary(string? root, LayerTable layers, IAssetResolver? assets)
+    {
+        Root = root; Layers = layers; Assets = assets;
+    }
+
+    // ---- loading ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The content folder: <paramref name="start"/> (or the app's folder) and its parents are searched
+    /// for a folder holding <c>content/</c>. Null when there is none.
+    /// </summary>
+    public static string? FindContentRoot(string? start = null)
+    {
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var c = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(c)) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Loads and checks every document under <paramref name="contentRoot"/> (found when null). Never throws for bad content.</summary>
+    public static ContentLibrary Load(string? contentRoot = null, IAssetResolver? assets = null, bool logErrors = true)
+    {
+        contentRoot ??= FindContentRoot() ?? throw new DirectoryNotFoundException($"no content folder above {AppContext.BaseDirectory}");
+        contentRoot = Path.GetFullPath(contentRoot);
+        var display = Path.GetDirectoryName(contentRoot) ?? contentRoot;
+        string Show(string path) => Path.GetRelativePath(display, path).Replace('\\', '/');
+
+        var fileErrors = new List<ContentError>();
+        var layerPath = Path.Combine(contentRoot, LayerFile);
+        LayerTable layers;
+        if (File.Exists(layerPath))
+        {
+            var text = ReadText(layerPath, Show(layerPath), fileErrors);
+            layers = LayerTable.Default;
+            if (text != null)
+            {
+                layers = LayerTable.Parse(text, Show(layerPath), out var le);
+                fileErrors.AddRange(le);
+            }
+        }
+        else layers = LayerTable.Default;
+
+        var lib = new ContentLibrary(contentRoot, layers, assets ?? DefaultAssetResolver);
+        lib.errors.AddRange(fileErrors);
+        var entries = new List<Entry>();
+        foreach (var folder in DocumentFolders)
+        {
+            var dir = Path.Combine(contentRoot, folder);
+            if (!Directory.Exists(dir)) continue;
+            var files = Directory.EnumerateFiles(dir, "*.*", SearchOption.AllDirectories)
+                .Where(p => p.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
+                .Order(StringComparer.Ordinal);
+            foreach (var path in files)
+            {
+                var shown = Show(path);
+                var text = ReadText(path, shown, lib.errors);
+                if (text == null) continue;
+                foreach (var d in DocumentReader.Read(shown, text, lib.errors))
+                    entries.Add(new Entry { Source = d, DiskPath = path });
+            }
+        }
+        lib.Index(entries);
+        if (logErrors) lib.LogErrors();
+        return lib;
+    }
+
+    /// <summary>A library of documents given as text (file name, YAML); for tests and tools.</summary>
+    public static ContentLibrary FromDocuments(IEnumerable<(string file, string text)> documents, LayerTable? layers = null, IAssetResolver? assets = null)
+    {
+        var lib = new ContentLibrary(null, layers ?? LayerTable.Default, assets);
+        var entries = new List<Entry>();
+        foreach (var (file, text) in documents)
+            foreach (var d in DocumentReader.Read(file, text, lib.errors))
+                entries.Add(new Entry { Source = d, Text = text });
+        lib.Index(entries);
+        return lib;
+    }
+
+    static string? ReadText(string path, string shown, List<ContentError> errors)
+    {
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(shown, 1, 1, "", $"cannot read the file: {e.Message}"));
+            return null;
+        }
+    }
+
+    /// <summary>Files the documents by kind and name, then checks templates (in placement order), levels and scenes.</summary>
+    void Index(List<Entry> entries)
+    {
+        documentCount = entries.Count;
+        var byName = new Dictionary<string, List<Entry>>(StringComparer.Ordinal);
+        foreach (var e in entries)
+        {
+            var d = e.Source;
+            if (d.Kind == DocumentKind.Scene)
+            {
+                if (scenes.TryGetValue(d.Name, out var other)) Duplicate(e, other, $"scene name '{d.Name}'");
+                else scenes[d.Name] = e;
+                continue;
+            }
+            if (d.Kind == DocumentKind.Level)
+            {
+                if (levels.TryGetValue(d.Number!.Value, out var other)) Duplicate(e, other, $"level number {d.Number}");
+                else levels[d.Number.Value] = e;
+            }
+            if (templates.TryGetValue(d.Name, out var same)) Duplicate(e, same, $"template name '{d.Name}'");
+            else templates[d.Name] = e;
+        }
+        var buildIndexes = new Dictionary<int, Entry>();
+        foreach (var e in scenes.Values)
+            if (e.Source.BuildIndex is { } bi)
+            {
+                if (buildIndexes.TryGetValue(bi, out var other)) Duplicate(e, other, $"build index {bi}");
+                else buildIndexes[bi] = e;
+            }
+
+        var lookup = new Lookup(this);
+        foreach (var e in templates.Values) BindTemplate(e, lookup);
+        foreach (var e in levels.Values)
+        {
+            if (e.Refused || e.Template == null) continue;
+            e.Solution = SolutionReader.Read(e.Source.Solution ?? e.Source.Root, e.Source.Errors);
+            if (e.Source.Errors.Any) Refuse(e);
+        }
+        foreach (var e in scenes.Values)
+        {
+            if (e.Refused) continue;
+            var plan = DocumentReader.BindScene(e.Source, Layers, lookup, Assets);
+            if (e.Source.Errors.Any) Refuse(e); else e.Scene = plan;
+        }
+        // Keep the problems in file order whatever order the documents were checked in.
+        var sorted = errors.OrderBy(x => x.File, StringComparer.Ordinal).ThenBy(x => x.Line).ThenBy(x => x.Column).ToList();
+        errors.Clear();
+        errors.AddRange(sorted);
+    }
+
+    void Duplicate(Entry e, Entry other, string what)
+    {
+        // Both copies are refused: which one would win would depend on file order.
+        e.Source.Errors.Add(e.Source.Root, "", $"{what} is also used in {other.Source.File}:{other.Source.Line}");
+        if (!other.Refused) { other.Source.Errors.Add(other.Source.Root, "", $"{what} is also used in {e.Source.File}:{e.Source.Line}"); Refuse(other); }
+        Refuse(e);
+    }
+
+    void Refuse(Entry e)
+    {
+        if (e.Refused) return;
+        e.Refused = true;
+        e.Template = null;
+        e.Scene = null;
+        errors.AddRange(e.Source.Errors.Items);
+    }
+
+    void BindTemplate(Entry e, Lookup lookup)
+    {
+        if (e.Refused || e.Template != null || e.Binding) return;
+        e.Binding = true;
+        var plan = DocumentReader.BindTemplate(e.Source, Layers, lookup, Assets);
+        e.Binding = false;
+        if (e.Source.Errors.Any || plan == null) Refuse(e); else e.Template = plan;
+    }
+
+    sealed class Lookup(ContentLibrary lib) : ITemplateLookup
+    {
+        public TemplatePlan? ForPlacement(string name, out string? error)
+        {
+            error = null;
+            if (!lib.templates.TryGetValue(name, out var e)) { error = Unknown(name); return null; }
+            if (e.Binding) { error = $"template '{name}' is placed inside itself (through {e.Source.File})"; return null; }
+            lib.BindTemplate(e, this);
+            if (e.Template == null) error = Refused(e);
+            return e.Template;
+        }
+
+        public bool Exists(string name, out TemplatePlan? plan, out string? error)
+        {
+            plan = null; error = null;
+            if (!lib.templates.TryGetValue(name, out var e)) { error = Unknown(name); return false; }
+            if (e.Binding) return true; // naming itself or a template that names it back is fine
+            lib.BindTemplate(e, this);
+            if (e.Template == null) { error = Refused(e); return false; }
+            plan = e.Template;
+            return true;
+        }
+
+        string Unknown(string name)
+        {
+            var near = lib.templates.Keys.Where(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase)).ToList();
+            return $"unknown template '{name}'" + (near.Count > 0 ? $" (did you mean '{near[0]}'?)" : "");
+        }
+
+        static string Refused(Entry e)
+        {
+            var first = e.Source.Errors.Items.FirstOrDefault();
+            return $"template '{e.Source.Name}' was refused" + (first == null ? "" : $" ({first})");
+        }
+    }
+
+    /// <summary>Writes every problem to the log as an error.</summary>
+    public void LogErrors()
+    {
+        foreach (var e in errors) Log.Error($"content: {e}");
+        if (errors.Count > 0) Log.Error($"content: {errors.Count} problems; the documents concerned were not loaded");
+    }
+}

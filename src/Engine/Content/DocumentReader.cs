@@ -1,0 +1,126 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Engine.Content;
+
+internal enum DocumentKind { Scene, Template, Level }
+
+/// <summary>One document of a file, read as far as its kind, name and number.</summary>
+internal sealed class DocumentSource
+{
+    public required string File;
+    public required DocumentKind Kind;
+    public required string Name;
+    public required YamlMappingNode Root;
+    public required ErrorList Errors;
+    public int? Number;
+    public int? BuildIndex;
+    public YamlNode? Body;       // 'objects' of a scene, 'object' of a template or level
+    public YamlNode? Solution;
+    public int Line => (int)Root.Start.Line;
+}
+
+/// <summary>Reads the top of each document: <c>kind</c>, <c>name</c> and what that kind holds.</summary>
+internal static class DocumentReader
+{
+    static readonly Dictionary<DocumentKind, string[]> Keys = new()
+    {
+        [DocumentKind.Scene] = new[] { "kind", "name", "buildIndex", "objects" },
+        [DocumentKind.Template] = new[] { "kind", "name", "object" },
+        [DocumentKind.Level] = new[] { "kind", "number", "name", "object", "solution" },
+    };
+
+    /// <summary>Every document of a file; a document with a broken header comes back with its errors and no body.</summary>
+    public static List<DocumentSource> Read(string file, string text, List<ContentError> fileErrors)
+    {
+        var result = new List<DocumentSource>();
+        var err = new ErrorList(file);
+        var docs = YamlText.Parse(text, err);
+        fileErrors.AddRange(err.Items);
+        if (docs == null) return result;
+        foreach (var doc in docs)
+        {
+            var derr = new ErrorList(file);
+            var d = ReadOne(file, doc, derr);
+            if (d != null) result.Add(d);
+            else fileErrors.AddRange(derr.Items);
+        }
+        return result;
+    }
+
+    static DocumentSource? ReadOne(string file, YamlDocument doc, ErrorList err)
+    {
+        if (doc.RootNode is not YamlMappingNode root)
+        {
+            err.Add(doc.RootNode, "", "expected a document starting with 'kind: scene', 'kind: template' or 'kind: level'");
+            return null;
+        }
+        var kindNode = YamlText.Get(root, "kind");
+        DocumentKind kind;
+        switch (kindNode == null ? null : YamlText.Text(kindNode))
+        {
+            case "scene": kind = DocumentKind.Scene; break;
+            case "template": kind = DocumentKind.Template; break;
+            case "level": kind = DocumentKind.Level; break;
+            default:
+                err.Add(kindNode ?? root, "kind", $"expected 'kind:' scene, template or level, got {(kindNode == null ? "nothing" : YamlText.Describe(kindNode))}");
+                return null;
+        }
+        int? number = null;
+        var numberNode = YamlText.Get(root, "number");
+        if (kind == DocumentKind.Level)
+        {
+            if (numberNode == null || !YamlText.TryLong(numberNode, out var n) || n is < 0 or > int.MaxValue)
+            {
+                err.Add(numberNode ?? root, "number", "a level needs 'number:', a whole number from 0");
+                return null;
+            }
+            number = (int)n;
+        }
+        var nameNode = YamlText.Get(root, "name");
+        var name = nameNode == null ? null : YamlText.Text(nameNode);
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            if (kind == DocumentKind.Level && nameNode == null) name = $"Level {number}";
+            else { err.Add(nameNode ?? root, "name", $"a {kind.ToString().ToLowerInvariant()} needs 'name:'"); return null; }
+        }
+        var d = new DocumentSource { File = file, Kind = kind, Name = name!, Root = root, Errors = err, Number = number };
+        foreach (var (key, keyNode, value) in YamlText.Entries(root))
+        {
+            switch (key)
+            {
+                case "kind" or "name" or "number": break;
+                case "objects" when kind == DocumentKind.Scene: d.Body = value; break;
+                case "object" when kind != DocumentKind.Scene: d.Body = value; break;
+                case "solution" when kind == DocumentKind.Level: d.Solution = value; break;
+                case "buildIndex" when kind == DocumentKind.Scene:
+                    if (YamlText.TryLong(value, out var bi) && bi is >= 0 and < 1000) d.BuildIndex = (int)bi;
+                    else err.Add(value, "buildIndex", $"expected a build index 0..999, got {YamlText.Describe(value)}");
+                    break;
+                default:
+                    err.Add(keyNode, key, $"unknown entry '{key}'; a {kind.ToString().ToLowerInvariant()} document has: {string.Join(", ", Keys[kind])}");
+                    break;
+            }
+        }
+        if (d.Body == null) err.Add(root, kind == DocumentKind.Scene ? "objects" : "object", kind == DocumentKind.Scene ? "a scene needs 'objects:', its list of root objects" : "needs 'object:', the object tree");
+        if (kind == DocumentKind.Level && d.Solution == null) err.Add(root, "solution", "a level needs 'solution:', the steps that solve it");
+        return d;
+    }
+
+    // ---- binding the bodies -----------------------------------------------------------------
+
+    public static ScenePlan BindScene(DocumentSource d, LayerTable layers, ITemplateLookup templates, IAssetResolver? assets)
+    {
+        var plan = new ScenePlan { Name = d.Name, File = d.File, BuildIndex = d.BuildIndex };
+        if (d.Body == null || YamlText.IsNull(d.Body)) return plan;
+        if (d.Body is not YamlSequenceNode seq) { d.Errors.Add(d.Body, "objects", $"expected a list of objects, got {YamlText.Describe(d.Body)}"); return plan; }
+        plan.Roots.AddRange(new DocumentBinder(d.Errors, layers, templates, assets).BindRoots(seq.Children));
+        return plan;
+    }
+
+    public static TemplatePlan? BindTemplate(DocumentSource d, LayerTable layers, ITemplateLookup templates, IAssetResolver? assets)
+    {
+        if (d.Body == null) return null;
+        var roots = new DocumentBinder(d.Errors, layers, templates, assets).BindRoots(new[] { d.Body });
+        return roots.Count == 1 ? new TemplatePlan { Name = d.Name, File = d.File, Root = roots[0] } : null;
+    }
+}

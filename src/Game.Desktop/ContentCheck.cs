@@ -1,0 +1,32 @@
+using Engine.Content;
+
+namespace Game.Desktop;
+
+/// <summary>
+/// Checks every content file without starting the game: each problem on its own line as
+/// <c>file:line:column: field: message</c>, then a summary. Exit code 0 when all content is sound, 1 otherwise.
+/// </summary>
+public static class ContentCheck
+{
+    public static int Run(string? contentRoot, TextWriter output)
+    {
+        var root = contentRoot ?? ContentLibrary.FindContentRoot();
+        if (root == null || !Directory.Exists(root))
+        {
+            output.WriteLine(root == null ? "content check: no content folder found" : $"content check: no content folder at {root}");
+            return 1;
+        }
+        ContentLibrary library;
+        try { library = ContentLibrary.Load(root, logErrors: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"content check: cannot read {root}: {e.Message}");
+            return 1;
+        }
+        foreach (var e in library.Errors) output.WriteLine(e.ToString());
+        output.WriteLine(library.Errors.Count == 0
+            ? $"content check: {library.DocumentCount} documents, no problems"
+            : $"content check: {library.DocumentCount} documents, {library.Errors.Count} problems");
+        return library.Errors.Count == 0 ? 0 : 1;
+    }
+}

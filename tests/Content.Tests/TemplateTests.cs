@@ -1,0 +1,205 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+
+namespace Content.Tests;
+
+public class TemplateTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    public TemplateTests() { Probe.Journal = new(); }
+    public void Dispose() => host.Dispose();
+
+    const string Drop = """
+        kind: template
+        name: Drop
+        object:
+          name: Drop
+          id: drop
+          layer: 4
+          position: [5, 5]
+          components:
+            - type: Probe
+              speed: 1
+              label: plain
+              dropTemplate: "template:Drop"
+              onHit: [{target: "@drop", call: _hit}]
+          children:
+            - name: Shine
+              id: shine
+              components:
+                - type: Probe
+                  speed: 1
+                - type: Probe
+                  speed: 2
+        """;
+
+    const string Room = """
+        kind: scene
+        name: Room
+        objects:
+          - name: Room
+            id: room
+            components:
+              - type: Probe
+                dropTemplate: "template:Drop"
+                templateProbe: "template:Drop:Probe"
+                other: "@blue"
+            children:
+              - place: Drop
+                id: blue
+                name: Blue drop
+                position: [1, 2]
+                overrides:
+                  ":Probe.speed": 7
+                  ":Probe.settings.strength": 9
+                  "Shine:Probe[1].speed": 8
+                  "Shine:active": false
+                  ":Probe.onHit": [{target: "@room", call: _add, int: 5}]
+              - place: Drop
+        """;
+
+    [Fact]
+    public void Placement_overrides_land_before_the_copy_runs_its_creation_steps()
+    {
+        var lib = Fixtures.Library(("drop.yaml", Drop), ("room.yaml", Room));
+        Assert.Equal("", Fixtures.Errors(lib));
+        var room = Fixtures.LoadScene(lib, "Room").Single();
+        var blue = room.transform.GetChild(0).gameObject;
+        var plain = room.transform.GetChild(1).gameObject;
+
+        Assert.Equal("Blue drop", blue.name);
+        Assert.Equal(new Vector3(1, 2, 0), blue.transform.localPosition);
+        Assert.Equal(4, blue.layer);
+        var bp = blue.GetComponent<Probe>()!;
+        Assert.Equal(7, bp.SeenAtAwake);
+        Assert.Equal(9, bp.settings.strength);
+        var shine = blue.transform.Find("Shine")!.gameObject;
+        Assert.False(shine.activeSelf);
+        Assert.Equal(8, shine.GetComponents<Probe>()[1].speed);
+        Assert.Equal(1, shine.GetComponents<Probe>()[0].speed);
+        Assert.Contains("Blue drop.Awake speed=7 label=plain", Probe.Journal!);
+
+        // The untouched copy keeps the template's values and its own wiring.
+        Assert.Equal("Drop", plain.name);
+        Assert.Equal(new Vector3(5, 5, 0), plain.transform.localPosition);
+        var pp = plain.GetComponent<Probe>()!;
+        Assert.Equal(1, pp.SeenAtAwake);
+        pp.onHit.Invoke();
+        Assert.Equal(1, pp.hits);
+
+        // The overridden event points into the placing scene.
+        var rp = room.GetComponent<Probe>()!;
+        bp.onHit.Invoke();
+        Assert.Equal(5, rp.hits);
+        Assert.Same(blue, rp.other);
+    }
+
+    [Fact]
+    public void Templates_stay_inactive_out_of_searches_and_copies_of_them_work()
+    {
+        var lib = Fixtures.Library(("drop.yaml", Drop), ("room.yaml", Room));
+        var room = Fixtures.LoadScene(lib, "Room").Single();
+        var rp = room.GetComponent<Probe>()!;
+        var template = lib.Template("Drop");
+        Assert.Same(template, rp.dropTemplate);
+        Assert.Same(template.GetComponent<Probe>(), rp.templateProbe);
+        Assert.False(template.activeInHierarchy);
+        Assert.True(float.IsNaN(template.GetComponent<Probe>()!.SeenAtAwake));
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Probe>(includeInactive: true), p => p.gameObject == template);
+
+        // A template naming itself: the copy's field points at the copy, as references inside a copy do.
+        var copy = EngineObject.Instantiate(template);
+        Assert.True(copy.activeInHierarchy);
+        Assert.Same(copy, copy.GetComponent<Probe>()!.dropTemplate);
+        Assert.Equal(1, copy.GetComponent<Probe>()!.SeenAtAwake);
+    }
+
+    [Fact]
+    public void A_template_can_place_another_and_levels_are_templates_with_a_solution()
+    {
+        var lib = Fixtures.Library(("drop.yaml", Drop), ("level.yaml", """
+            kind: level
+            number: 3
+            object:
+              name: Level 3
+              children:
+                - place: Drop
+                  overrides: {":Probe.speed": 4}
+            solution:
+              - tap: [0, 1.8]
+              - wait: 1.5
+              - down: [1, 2]
+              - move: [2, 2]
+              - up: [2, 2]
+              - drag: {from: [0, 0], to: [1, -1], seconds: 0.25}
+              - drag: {from: [0, 0], to: [1, -1]}
+              - waitUntil: level complete
+                timeout: 20
+            """));
+        Assert.Equal("", Fixtures.Errors(lib));
+        var level = lib.Level(3);
+        Assert.Equal("Level 3", level.Name);
+        Assert.Equal(new[] { 3 }, lib.LevelNumbers);
+        Assert.Equal(4, level.Template.transform.GetChild(0).GetComponent<Probe>()!.speed);
+        Assert.Equal(new[]
+        {
+            new SolutionStep(SolutionAction.Tap, new(0, 1.8f), new(0, 1.8f), 0, null, 9),
+            new SolutionStep(SolutionAction.Wait, default, default, 1.5f, null, 10),
+            new SolutionStep(SolutionAction.Down, new(1, 2), new(1, 2), 0, null, 11),
+            new SolutionStep(SolutionAction.Move, new(2, 2), new(2, 2), 0, null, 12),
+            new SolutionStep(SolutionAction.Up, new(2, 2), new(2, 2), 0, null, 13),
+            new SolutionStep(SolutionAction.Drag, new(0, 0), new(1, -1), 0.25f, null, 14),
+            new SolutionStep(SolutionAction.Drag, new(0, 0), new(1, -1), 0.5f, null, 15),
+            new SolutionStep(SolutionAction.WaitUntil, default, default, 20, "level complete", 16),
+        }, level.Solution);
+
+        var copy = EngineObject.Instantiate(level.Template);
+        Assert.Equal(4, copy.transform.GetChild(0).GetComponent<Probe>()!.SeenAtAwake);
+    }
+
+    [Fact]
+    public void Builders_run_at_load_before_creation_steps_and_again_only_on_overridden_copies()
+    {
+        var lib = Fixtures.Library(("chain.yaml", """
+            kind: template
+            name: Chain
+            object:
+              name: Chain
+              components: [{type: ChainBuilder, links: 3}]
+            """), ("s.yaml", """
+            kind: scene
+            name: S
+            objects:
+              - place: Chain
+              - place: Chain
+                overrides: {":ChainBuilder.links": 5}
+            """));
+        Assert.Equal("", Fixtures.Errors(lib));
+        var roots = Fixtures.LoadScene(lib, "S");
+        var same = roots[0].GetComponent<ChainBuilder>()!;
+        var longer = roots[1].GetComponent<ChainBuilder>()!;
+        Assert.Equal((3, 3, 1), (roots[0].transform.childCount, same.childrenAtAwake, same.builds));
+        Assert.Equal((5, 5, 2), (roots[1].transform.childCount, longer.childrenAtAwake, longer.builds));
+        Assert.Equal(3, lib.Template("Chain").transform.childCount);
+    }
+
+    [Fact]
+    public void Placement_loops_and_refused_templates_refuse_the_documents_that_place_them()
+    {
+        var lib = Fixtures.Library(
+            ("a.yaml", "kind: template\nname: A\nobject:\n  place: B\n"),
+            ("b.yaml", "kind: template\nname: B\nobject:\n  children:\n    - place: A\n"),
+            ("broken.yaml", "kind: template\nname: Broken\nobject:\n  components: [{type: NoSuchThing}]\n"),
+            ("s.yaml", "kind: scene\nname: S\nobjects:\n  - place: Broken\n  - place: Drop\n"));
+        Assert.False(lib.HasTemplate("A"));
+        Assert.False(lib.HasTemplate("B"));
+        Assert.False(lib.HasScene("S"));
+        Assert.Contains(lib.Errors, e => e.Message.Contains("placed inside itself"));
+        var s = lib.Errors.Where(e => e.File == "s.yaml").ToList();
+        Assert.Equal(2, s.Count);
+        Assert.Contains("template 'Broken' was refused", s[0].Message);
+        Assert.Equal((4, "Broken.place"), (s[0].Line, s[0].Field));
+        Assert.Equal("unknown template 'Drop'", s[1].Message);
+    }
+}
