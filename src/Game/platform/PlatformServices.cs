@@ -1,0 +1,73 @@
+using Engine.Core;
+using Game.Platform.Analytics;
+using Game.Platform.Attribution;
+using Game.Platform.Consent;
+using Game.Platform.Core;
+using Game.Platform.Links;
+using Game.Platform.Remote;
+using Game.Platform.Review;
+using Game.Platform.Social;
+
+namespace Game.Platform;
+
+/// <summary>
+/// The platform services the game's managers call, one set per runtime so that tests running side
+/// by side each have their own. The desktop composition root installs the real stand-ins; anything
+/// not installed falls back to a quiet local one, so a manager never meets a missing service.
+/// </summary>
+public sealed class PlatformServices
+{
+    IAnalyticsService? analytics;
+    IAttributionService? attribution;
+    IRemoteConfigService? remoteConfig;
+    IConsentService? consent;
+    IReviewService? review;
+    ISocialService? social;
+    IServicesCore? core;
+
+    /// <summary>The services of the current runtime.</summary>
+    public static PlatformServices Current => Runtime.Current.Service<PlatformServices>();
+
+    public IAnalyticsService Analytics { get => analytics ??= new LogOnlyAnalytics(); set => analytics = value; }
+    public IAttributionService Attribution { get => attribution ??= new LogOnlyAttribution(); set => attribution = value; }
+
+    /// <summary>Without an installed one, a service with no address: every fetch fails and the game runs on its stored settings.</summary>
+    public IRemoteConfigService RemoteConfig { get => remoteConfig ??= new JsonRemoteConfigService(new RemoteConfigOptions()); set => remoteConfig = value; }
+
+    /// <summary>Without an installed one there is no dialog to show, so the consent step simply goes on.</summary>
+    public IConsentService Consent { get => consent ??= new DialogConsentService(null); set => consent = value; }
+
+    /// <summary>Without an installed one every review request fails, which falls back to the store page.</summary>
+    public IReviewService Review { get => review ??= new ReviewCardService(null, StorePage); set => review = value; }
+
+    public ISocialService Social { get => social ??= new LogOnlySocialService(); set => social = value; }
+    public IServicesCore Core { get => core ??= new LocalServicesCore(); set => core = value; }
+
+    /// <summary>Addresses and limits from services.json; the safe empty defaults until loaded.</summary>
+    public ServicesSettings Settings { get; set; } = new();
+
+    /// <summary>The package identifier the store knows the game by.</summary>
+    public string PackageIdentifier => Settings.Links.PackageIdentifier is { Length: > 0 } id ? id : Application.identifier;
+
+    /// <summary>The store's page of this game, or "" when no store page is configured.</summary>
+    public string StorePage() => WebLink.StorePage(Settings.Links.StoreAppPage, PackageIdentifier);
+}
+
+/// <summary>Analytics that only writes to the game's log; used when nothing else is installed.</summary>
+public sealed class LogOnlyAnalytics : IAnalyticsService
+{
+    public void LogEvent(string name) => Log.Info($"analytics: {name}");
+    public void LogEvent(string name, string parameterName, string parameterValue) => Log.Info($"analytics: {name} {parameterName}={parameterValue}");
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => Log.Info($"analytics: {name} {string.Join(' ', parameters)}");
+    public void SetUserProperty(string name, string value) => Log.Info($"analytics property: {name}={value}");
+    public void SetAnalyticsCollectionEnabled(bool enabled) { }
+    public void SetUserId(string userId) { }
+}
+
+/// <summary>Attribution that only writes to the game's log.</summary>
+public sealed class LogOnlyAttribution : IAttributionService
+{
+    public void PreInit(string appKey) { }
+    public void Init(string appKey, AttributionConfig config) => config.OnInitCompleted?.Invoke(0);
+    public void RecordAdImpression(AdImpressionData impression) => Log.Info($"attribution impression: {impression}");
+}
