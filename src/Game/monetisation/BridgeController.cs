@@ -30,7 +30,7 @@ public partial class BridgeController
     /// <summary>Whether the connectivity manager exists and reports online; null while there is none.</summary>
     public Func<bool>? connectivityOnline;
     /// <summary>Whether the remote configuration object exists (the app-open advert waits for it).</summary>
-    public Func<bool> remoteConfigExists = () => true;
+    public Func<bool> remoteConfigExists = () => Game.Services.RemoteConfig.instance != null;
     /// <summary>Makes the frame-rate display for the test mode on the given object.</summary>
     public Func<GameObject, Behaviour>? fpsDisplayFactory;
     Behaviour? fpsDisplay;
