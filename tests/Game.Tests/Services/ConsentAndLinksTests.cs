@@ -194,3 +194,37 @@ public class ConsentAndLinksTests
         Assert.Equal("production", core.Environment);
     }
 }
+
+public class BridgeCommunityTests
+{
+    [Fact]
+    public void Rating_rewards_first_then_starts_the_review_whatever_its_outcome()
+    {
+        using var rig = new ServicesRig();
+        rig.Services.Settings.Links.StoreAppPage = "https://store.example.com/app?id={0}";
+        new GameObject("community").AddComponent<CommunityController>();
+        new GameObject("review").AddComponent<InAppReviewManager>();
+        rig.Host.Step();
+        var order = new List<string>();
+        rig.Host.Runtime.App.urlOpener = url => order.Add("opened");
+        rig.Bridge.RateGame(() => order.Add("rewarded"));
+        rig.Host.Step(3);
+        Assert.Equal(["rewarded", "opened"], order);
+        Assert.True(rig.Bridge.ShouldSkipAppOpenAd);
+        Assert.True(rig.Host.Logs.Contains("=====Rate Success====="));
+    }
+
+    [Fact]
+    public void Pages_without_an_address_reward_and_open_nothing()
+    {
+        using var rig = new ServicesRig();
+        int rewarded = 0;
+        rig.Bridge.ShowSocialPage(() => rewarded++);
+        rig.Bridge.ShowInstagram(() => rewarded++);
+        rig.Bridge.ShowTikTok(null);
+        Assert.Equal(2, rewarded);
+        Assert.Empty(rig.Opened);
+        Assert.Equal(2, rig.Host.Logs.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("refused to open a link")));
+        Assert.False(rig.Bridge.CheckAppInstallation("com.other.app"));
+    }
+}
