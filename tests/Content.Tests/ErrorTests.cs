@@ -35,6 +35,7 @@ public class ErrorTests : IDisposable
     [InlineData("        settings: {strenght: 2}\n", 8, "A:Probe.settings.strenght", "unknown field 'strenght' on ProbeSettings")]
     [InlineData("        notContent: 3\n", 8, "A:Probe.notContent", "content cannot set a field of type Object")]
     [InlineData("        other: \"@nobody\"\n", 8, "A:Probe.other", "no object with id 'nobody' in this document; ids here: a, b")]
+    [InlineData("        spot: \"@a/Lid\"\n", 8, "A:Probe.spot", "'A' has no child 'Lid'")]
     [InlineData("        other: lamp\n", 8, "A:Probe.other", "expected a reference \"@id\"")]
     [InlineData("        other: \"@a:Probe\"\n", 8, "A:Probe.other", "holds an object, not a component")]
     [InlineData("        peer: \"@b\"\n", 8, "A:Probe.peer", "'B' (id 'b') has no Probe")]

@@ -45,6 +45,8 @@ public class TemplateTests : IDisposable
                 dropTemplate: "template:Drop"
                 templateProbe: "template:Drop:Probe"
                 other: "@blue"
+                spot: "@blue/Shine"
+                onCount: [{target: "@blue/Shine", call: _add, dynamic: true}]
             children:
               - place: Drop
                 id: blue
@@ -93,6 +95,11 @@ public class TemplateTests : IDisposable
         bp.onHit.Invoke();
         Assert.Equal(5, rp.hits);
         Assert.Same(blue, rp.other);
+
+        // References may reach into a placed copy by child path.
+        Assert.Same(shine.transform, rp.spot);
+        rp.onCount.Invoke(4);
+        Assert.Equal(4, shine.GetComponents<Probe>()[0].hits);
     }
 
     [Fact]

@@ -84,7 +84,7 @@ internal sealed partial class DocumentBinder
 
         var targetRef = ParseReference(targetNode!, targetText!, typeof(EngineObject), f + ".target") as ObjectRefValue;
         if (targetRef == null) return null;
-        var obj = targetRef.Target;
+        var obj = targetRef.Resolved;
         if (targetRef.ComponentType != null)
         {
             if (GameEventBase.Resolve(targetRef.ComponentType, method!, argType) == null)
@@ -100,10 +100,10 @@ internal sealed partial class DocumentBinder
         var matches = obj.EffectiveComponentTypes.Distinct().Where(t => GameEventBase.Resolve(t, method!, argType) != null).ToList();
         // A base type and its subclass both answering is still one component choice: keep the most derived only.
         matches = matches.Where(m => !matches.Any(o => o != m && m.IsAssignableFrom(o))).ToList();
-        if (matches.Count == 1) { plan.Target = new ObjectRefValue(obj, matches[0]); return plan; }
+        if (matches.Count == 1) { plan.Target = new ObjectRefValue(targetRef.Target, targetRef.ChildPath, obj, matches[0]); return plan; }
         if (matches.Count > 1)
         {
-            err.Add(callNode, f + ".call", $"'{obj.Path}' has {method} on {string.Join(" and ", matches.Select(m => m.Name))}: write the target as \"@{obj.Id}:{matches[0].Name}\"");
+            err.Add(callNode, f + ".call", $"'{obj.Path}' has {method} on {string.Join(" and ", matches.Select(m => m.Name))}: write the target as \"{targetText}:{matches[0].Name}\"");
             return null;
         }
         err.Add(callNode, f + ".call", $"no operation {method}{Signature(argType)} on '{obj.Path}' or its components ({string.Join(", ", obj.EffectiveComponentTypes.Select(t => t.Name))}){Candidates(obj.EffectiveComponentTypes.Append(typeof(GameObject)), method!)}");

@@ -208,22 +208,37 @@ internal sealed partial class DocumentBinder
             err.Add(node, f, $"expected a reference \"@id\", \"@id:Component\" or \"template:Name\" for a {type.Name}, got {YamlText.Describe(node)}");
             return null;
         }
-        SplitType(s[1..], out var id, out var tn);
+        SplitType(s[1..], out var idPath, out var tn);
         var ct = ResolveRefType(node, tn, type, f, out bool badType);
         if (badType) return null;
+        var parts = idPath.Split('/');
+        var id = parts[0];
         if (!ids.TryGetValue(id, out var target))
         {
             var known = ids.Keys.Take(15).ToList();
             err.Add(node, f, $"no object with id '{id}' in this document" + (known.Count == 0 ? " (it declares no ids)" : $"; ids here: {string.Join(", ", known)}"));
             return null;
         }
-        var need = ct ?? (typeof(Component).IsAssignableFrom(type) ? type : null);
-        if (need != null && !target.EffectiveComponentTypes.Any(need.IsAssignableFrom))
+        var childPath = parts[1..];
+        var resolved = target;
+        foreach (var part in childPath)
         {
-            err.Add(node, f, $"'{target.Path}' (id '{id}') has no {need.Name}; its components: {string.Join(", ", target.EffectiveComponentTypes.Select(t => t.Name))}");
+            var next = resolved.EffectiveChildren.FirstOrDefault(c => c.EffectiveName == part);
+            if (next == null)
+            {
+                var names = resolved.EffectiveChildren.Select(c => c.EffectiveName).ToList();
+                err.Add(node, f, $"'{resolved.Path}' has no child '{part}'" + (names.Count == 0 ? "" : $"; its children: {string.Join(", ", names)}"));
+                return null;
+            }
+            resolved = next;
+        }
+        var need = ct ?? (typeof(Component).IsAssignableFrom(type) ? type : null);
+        if (need != null && !resolved.EffectiveComponentTypes.Any(need.IsAssignableFrom))
+        {
+            err.Add(node, f, $"'{resolved.Path}' ({(childPath.Length == 0 ? "id" : "under id")} '{id}') has no {need.Name}; its components: {string.Join(", ", resolved.EffectiveComponentTypes.Select(t => t.Name))}");
             return null;
         }
-        return new ObjectRefValue(target, ct);
+        return new ObjectRefValue(target, childPath, resolved, ct);
     }
 
     static void SplitType(string s, out string name, out string? typeName)

@@ -38,12 +38,13 @@ internal sealed partial class DocumentBinder
     }
 
     /// <summary>Binds the object trees given, then every value in them.</summary>
-    public List<ObjectPlan> BindRoots(IEnumerable<YamlNode> roots)
+    /// <param name="defaultName">Name of a root that names none (a template's root takes the template's name).</param>
+    public List<ObjectPlan> BindRoots(IEnumerable<YamlNode> roots, string? defaultName = null)
     {
         var list = new List<ObjectPlan>();
         foreach (var r in roots)
         {
-            var p = BindObject(r, null);
+            var p = BindObject(r, null, defaultName);
             if (p != null) list.Add(p);
         }
         foreach (var step in secondPass) step();
@@ -53,7 +54,7 @@ internal sealed partial class DocumentBinder
 
     // ---- objects ---------------------------------------------------------------------------
 
-    ObjectPlan? BindObject(YamlNode node, ObjectPlan? parent)
+    ObjectPlan? BindObject(YamlNode node, ObjectPlan? parent, string? defaultName = null)
     {
         var where = parent == null ? "object" : $"{parent.Path}/children";
         if (node is not YamlMappingNode map)
@@ -86,6 +87,7 @@ internal sealed partial class DocumentBinder
             }
         }
         bool placing = placeNode != null;
+        if (!placing && nameNode == null) plan.Name = defaultName;
 
         foreach (var (key, keyNode, value) in YamlText.Entries(map))
         {

@@ -120,7 +120,7 @@ internal static class DocumentReader
     public static TemplatePlan? BindTemplate(DocumentSource d, LayerTable layers, ITemplateLookup templates, IAssetResolver? assets)
     {
         if (d.Body == null) return null;
-        var roots = new DocumentBinder(d.Errors, layers, templates, assets).BindRoots(new[] { d.Body });
+        var roots = new DocumentBinder(d.Errors, layers, templates, assets).BindRoots(new[] { d.Body }, d.Name);
         return roots.Count == 1 ? new TemplatePlan { Name = d.Name, File = d.File, Root = roots[0] } : null;
     }
 }

@@ -51,7 +51,7 @@ public sealed class LayerTable
 
     internal string Known => string.Join(", ", Enumerable.Range(0, Count).Where(i => names[i].Length > 0).Select(i => $"{i} {names[i]}"));
 
-    /// <summary>Reads a layer file; problems go to <paramref name="errors"/> and the default table is returned with them.</summary>
+    /// <summary>Reads a layer file; problems go to <paramref name="errors"/> (an unreadable file gives the default table).</summary>
     public static LayerTable Load(string path, out IReadOnlyList<ContentError> errors)
     {
         string text;
@@ -97,7 +97,9 @@ public sealed class LayerTable
         if (!sawLayers) err.At(1, 1, "layers", "missing: the table needs 'layers:' with at least 0: Default");
         var table = new LayerTable(names, masks);
         if (pairs != null && !YamlText.IsNull(pairs)) ReadPairs(pairs, table, err);
-        return err.Any ? Default : table;
+        // The sound entries are kept even when others are wrong, so one bad line does not turn every
+        // layer name in every document into a second error; the problems are still reported.
+        return table;
     }
 
     static void ReadNames(YamlNode node, string[] names, ErrorList err)

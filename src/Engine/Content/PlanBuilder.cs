@@ -148,7 +148,15 @@ internal sealed class PlanBuilder
         switch (plan)
         {
             case ConstantValue c: return c.Value;
-            case ObjectRefValue r: return Pick(objects[r.Target], r.ComponentType, type);
+            case ObjectRefValue r:
+                var go = objects[r.Target];
+                if (r.ChildPath.Length > 0)
+                {
+                    var t = go.transform.Find(string.Join('/', r.ChildPath));
+                    if (t == null) { Log.Error($"content: '{go.name}' has no child '{string.Join('/', r.ChildPath)}' any more"); return null; }
+                    go = t.gameObject;
+                }
+                return Pick(go, r.ComponentType, type);
             case TemplateRefValue t: return Pick(library.TemplateObject(t.Name), t.ComponentType, type);
             case ListValue l:
                 if (l.CollectionType.IsArray)

@@ -71,10 +71,16 @@ internal abstract class ValuePlan { }
 
 internal sealed class ConstantValue(object? value) : ValuePlan { public readonly object? Value = value; }
 
-/// <summary>"@id" or "@id:Type": the object, or its first component of <see cref="ComponentType"/>.</summary>
-internal sealed class ObjectRefValue(ObjectPlan target, Type? componentType) : ValuePlan
+/// <summary>
+/// "@id", "@id/child/path" or either with ":Type": the object (found from <see cref="Target"/> by
+/// <see cref="ChildPath"/>), or its first component of <see cref="ComponentType"/>.
+/// </summary>
+internal sealed class ObjectRefValue(ObjectPlan target, string[] childPath, ObjectPlan resolved, Type? componentType) : ValuePlan
 {
     public readonly ObjectPlan Target = target;
+    public readonly string[] ChildPath = childPath;
+    /// <summary>The plan of the object meant, for checks; it may sit inside a placed template.</summary>
+    public readonly ObjectPlan Resolved = resolved;
     public readonly Type? ComponentType = componentType;
 }
 

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Game.Platform.Ads;
+using Game.Services;
+using Game.Platform.Attribution;
 
 namespace Game.Monetisation;
 

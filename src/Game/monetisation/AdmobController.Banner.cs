@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Platform.Ads;
+using Game.Platform.Attribution;
 
 namespace Game.Monetisation;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using Engine.Core;
 using Game.Platform.Ads;
+using Game.Services;
+using Game.Platform.Attribution;
 
 namespace Game.Monetisation;
 

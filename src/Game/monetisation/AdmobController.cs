@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Game.Platform.Ads;
+using Game.Platform.Attribution;
 
 namespace Game.Monetisation;
 
@@ -107,7 +108,7 @@ public partial class AdmobController : Behaviour
     {
         // The currency is recorded as reported, not assumed to be dollars.
         string currency = string.IsNullOrEmpty(adValue.CurrencyCode) ? "USD" : adValue.CurrencyCode;
-        Bridge?.analytics.RecordAdImpression(new AdImpressionRecord(networkName, networkName, adUnit,
+        Bridge?.adAnalytics.RecordAdImpression(new AdImpressionData(networkName, networkName, adUnit,
             MaxManager.AdTypeCode(adType), adValue.ValueMicros / 1000.0, currency));
     }
 

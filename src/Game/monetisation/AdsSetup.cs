@@ -27,7 +27,7 @@ public sealed class AdsSetup
         go.SetActive(false); // wire everything before the components wake
         var bridge = go.AddComponent<BridgeController>();
         bridge.config = config;
-        if (analytics != null) bridge.analytics = analytics;
+        if (analytics != null) bridge.adAnalytics = analytics;
         bridge.urls = new List<string>(config.WebSites);
         var max = go.AddComponent<MaxManager>();
         max.Configure(platform.Mediation, config.Mediation);

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Storage;
 using Game.Platform.Ads;
+using Game.Services;
 
 namespace Game.Monetisation;
 
@@ -15,8 +16,10 @@ public partial class BridgeController
 {
     // ---- references set up with the scene ----------------------------------------------------
 
-    /// <summary>Advert analytics; events go to the log until real analytics is wired.</summary>
-    public IAdAnalytics analytics = new LoggingAdAnalytics();
+    /// <summary>The analytics forwarder of the scene; found on first use when not set.</summary>
+    public AnalyticsManager? analytics;
+    /// <summary>Where the advert code reports: the analytics forwarder, the analytics service and attribution.</summary>
+    public IAdAnalytics adAnalytics;
     public AdmobController? Admob;
     public MaxManager? AdsManager;
     /// <summary>Developer switch: interstitial and rewarded requests show nothing and call back at once; banners do nothing.</summary>
@@ -27,7 +30,7 @@ public partial class BridgeController
     /// <summary>Whether the connectivity manager exists and reports online; null while there is none.</summary>
     public Func<bool>? connectivityOnline;
     /// <summary>Whether the remote configuration object exists (the app-open advert waits for it).</summary>
-    public Func<bool> remoteConfigExists = () => true;
+    public Func<bool> remoteConfigExists = () => Game.Services.RemoteConfig.instance != null;
     /// <summary>Makes the frame-rate display for the test mode on the given object.</summary>
     public Func<GameObject, Behaviour>? fpsDisplayFactory;
     Behaviour? fpsDisplay;
@@ -36,7 +39,8 @@ public partial class BridgeController
 
     public bool ShouldSkipAppOpenAd;
     public bool isLoadGameSuccess;
-    public bool isServicesChecked;
+    /// <summary>The remote services passed their start-up check; analytics and the app-open advert wait for it.</summary>
+    public bool isServicesChecked { get => ServicesGate.IsServicesChecked; set => ServicesGate.IsServicesChecked = value; }
     public bool IsBannerShowing;
     public bool IsMRECsShowing;
     public bool canShowBanner;
@@ -58,6 +62,8 @@ public partial class BridgeController
     public string LastPlacement => placement;
 
     static float Now => Time.time;
+
+    public BridgeController() { adAnalytics = new ServicesAdAnalytics(this); }
 
     protected override void Awake()
     {
@@ -120,9 +126,4 @@ public partial class BridgeController
         int sep = url.IndexOf("://", StringComparison.Ordinal);
         return sep >= 0 ? url[(sep + 3)..] : url;
     }
-
-    // ---- analytics forwarding ------------------------------------------------------------------
-
-    public void LogEvent(string eventName) => analytics.LogEvent(eventName);
-    public void LogAdsEvent(AdsEvent eventType, string? placementName, string errorMsg) => analytics.LogAdsEvent(eventType, placementName, errorMsg);
 }

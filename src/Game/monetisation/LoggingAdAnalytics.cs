@@ -1,5 +1,7 @@
 using System.Globalization;
 using Engine.Core;
+using Game.Services;
+using Game.Platform.Attribution;
 
 namespace Game.Monetisation;
 
@@ -9,7 +11,7 @@ public sealed class LoggingAdAnalytics : IAdAnalytics
     public readonly List<string> Events = new();
     public readonly List<(AdsEvent type, string? placement, string error)> AdsEvents = new();
     public readonly List<(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)> ImpressionEvents = new();
-    public readonly List<AdImpressionRecord> Impressions = new();
+    public readonly List<AdImpressionData> Impressions = new();
     public int AttributionStarts;
 
     public void LogEvent(string eventName) { Events.Add(eventName); Log.Info($"analytics event: {eventName}"); }
@@ -26,6 +28,6 @@ public sealed class LoggingAdAnalytics : IAdAnalytics
         Log.Info($"analytics event: {eventName} {string.Join(' ', parameters.Select(p => p.Key + "=" + Convert.ToString(p.Value, CultureInfo.InvariantCulture)))}");
     }
 
-    public void RecordAdImpression(AdImpressionRecord impression) { Impressions.Add(impression); Log.Info($"attribution impression: {impression}"); }
+    public void RecordAdImpression(AdImpressionData impression) { Impressions.Add(impression); Log.Info($"attribution impression: {impression}"); }
     public void InitAttribution() { AttributionStarts++; Log.Info("attribution SDK started"); }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Services;
 
 namespace Game.Monetisation;
 

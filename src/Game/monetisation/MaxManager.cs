@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Game.Platform.Ads;
+using Game.Platform.Attribution;
 
 namespace Game.Monetisation;
 
@@ -75,7 +76,7 @@ public partial class MaxManager : Behaviour
         InitializeInterstitialAds();
         InitializeRewardedAds();
         Log.Error("Start attribution SDK");
-        Bridge?.analytics.InitAttribution();
+        Bridge?.adAnalytics.InitAttribution();
         if (isDebugger)
         {
             Log.Info("Show mediation debugger");
@@ -111,9 +112,9 @@ public partial class MaxManager : Behaviour
             new("value", impressionData.Revenue),
             new("currency", "USD"),
         };
-        bridge.analytics.LogImpressionEvent("ad_impression", parameters);
-        bridge.analytics.LogImpressionEvent("ad_impression_mediation", parameters);
-        bridge.analytics.RecordAdImpression(new AdImpressionRecord(keys.NetworkName, keys.SdkShortName,
+        bridge.adAnalytics.LogImpressionEvent("ad_impression", parameters);
+        bridge.adAnalytics.LogImpressionEvent("ad_impression_mediation", parameters);
+        bridge.adAnalytics.RecordAdImpression(new AdImpressionData(keys.NetworkName, keys.SdkShortName,
             impressionData.AdUnitIdentifier, AdTypeCode(adType), impressionData.Revenue * 1000));
     }
 

@@ -165,7 +165,9 @@ public class LifecycleTests : IDisposable
         SceneManager.LoadScene(0);
         var op = SceneManager.LoadSceneAsync(1);
         op.allowSceneActivation = false;
-        Assert.True(host.StepUntil(() => op.progress >= 0.9f, 600));
+        // The scene is prepared on a worker thread; headless frames take no real time, so give the
+        // worker a moment per frame instead of hoping it was scheduled within 600 instant frames.
+        Assert.True(host.StepUntil(() => { if (op.progress < 0.9f) Thread.Sleep(1); return op.progress >= 0.9f; }, 600));
         host.Step(30);
         Assert.Equal(0.9f, op.progress, 3);
         Assert.False(op.isDone);

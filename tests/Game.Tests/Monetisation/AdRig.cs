@@ -59,6 +59,7 @@ sealed class AdRig : IDisposable
         tweak?.Invoke(Config);
         Ads = AdsSetup.Install(Config, Presenter, Analytics);
         Bridge.connectivityOnline = () => online;
+        Bridge.remoteConfigExists = () => true;
         Bridge.isServicesChecked = true;
         Bridge.isLoadGameSuccess = true;
         if (startSdks) { Ads.StartSdks(); Host.Step(); }

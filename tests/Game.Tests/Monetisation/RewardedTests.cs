@@ -1,5 +1,6 @@
 using Game.Monetisation;
 using Game.Platform.Ads;
+using Game.Services;
 
 namespace Game.Tests.Monetisation;
 
@@ -23,7 +24,7 @@ public class RewardedTests
         Assert.Contains(AdsEvent.RewardShow, kinds);
         Assert.Contains(AdsEvent.RewardComplete, kinds);
         Assert.Contains(rig.Analytics.AdsEvents, e => e.type == AdsEvent.RewardShow && e.placement == "hint");
-        Assert.Contains(rig.Analytics.Impressions, i => i.AdTypeCode == 1 && i.AdId == "reward-unit" && Math.Abs(i.Ecpm - 10) < 1e-9);
+        Assert.Contains(rig.Analytics.Impressions, i => i.AdType == 1 && i.AdId == "reward-unit" && Math.Abs(i.Ecpm - 10) < 1e-9);
         Assert.Equal(new[] { "ad_impression", "ad_impression_mediation" }, rig.Analytics.ImpressionEvents.Select(e => e.name));
         // The next one is already on its way.
         Assert.True(rig.Host.StepUntil(() => rig.Max.IsRewardVideoAvailable(), 600));

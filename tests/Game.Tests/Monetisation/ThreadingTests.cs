@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Monetisation;
 using Game.Platform.Ads;
+using Game.Services;
 
 namespace Game.Tests.Monetisation;
 

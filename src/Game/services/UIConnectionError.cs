@@ -1,0 +1,51 @@
+using System.Collections;
+using Engine.Core;
+using Game.Platform.Connectivity;
+
+namespace Game.Services;
+
+/// <summary>
+/// The blocking connection-error panel: shown, with the game paused at time scale 0, while the
+/// connectivity manager reports offline and the game requires a connection; Try Again tests again.
+/// </summary>
+public class UIConnectionError : Behaviour
+{
+    /// <summary>The panel object, shown and hidden with the panel.</summary>
+    public GameObject? pnlConnectionError;
+
+    /// <summary>Draws the panel where a window exists; set by whoever builds the panel.</summary>
+    public IConnectionErrorPresenter? presenter;
+
+    protected override void Awake() => DontDestroyOnLoad(gameObject);
+
+    protected override void Start() => StartCoroutine(WaitForManager());
+
+    IEnumerator WaitForManager()
+    {
+        while (!ConnectInternetManager.instance) yield return null;
+        var manager = ConnectInternetManager.instance!;
+        manager.onConnectInternet += () => DisplayPanelConnectionError(false);
+        manager.onDisconnectInternet += () => DisplayPanelConnectionError(true);
+    }
+
+    public void DisplayPanelConnectionError(bool enable)
+    {
+        if (!enable)
+        {
+            if (pnlConnectionError) pnlConnectionError!.SetActive(false);
+            presenter?.Hide();
+            Time.timeScale = 1f;
+            return;
+        }
+        if (!ConnectivitySettings.InternetRequire) return;
+        if (pnlConnectionError) pnlConnectionError!.SetActive(true);
+        presenter?.Show(OnClickButtonTryAgain);
+        Time.timeScale = 0f;
+    }
+
+    public void OnClickButtonTryAgain()
+    {
+        var manager = ConnectInternetManager.instance;
+        if (manager) manager!.Check();
+    }
+}
