@@ -15,7 +15,7 @@ public sealed class GameManager : Singleton<GameManager>
     public float camRatio = 1f;
     public UserData userData = null!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (FindObjectsOfType<GameManager>().Count > 1)
         {

@@ -32,8 +32,8 @@ public sealed class GamePlay : Singleton<GamePlay>
     public LevelBonusUI? levelBonusUI;
     public ParticleSystem? completePS;
     public RateGame? rateGame;
-    public Label? levelText;
-    public Label? descriptionText;
+    public Text? levelText;
+    public Text? descriptionText;
     public List<SlideSFX> slideSFXs = new();
     public List<Collider2D> limiterCols = new();
     public List<Level> allLevels = new();
@@ -45,7 +45,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     static UserData UserData => GameManager.instance!.userData;
     static BridgeController? Bridge => BridgeController.instance;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Manager)
         {
@@ -61,13 +61,13 @@ public sealed class GamePlay : Singleton<GamePlay>
         checkIds();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         var remote = RemoteConfig.instance;
         if (remote != null) remote.OnFetchDone -= checkIds;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (!Manager) return;
         var bridge = Bridge;

@@ -26,7 +26,7 @@ public sealed class Level : Behaviour
 
     static BridgeController? Bridge => BridgeController.instance;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (playOptions.Count == 0) playOptions = GetComponentsInChildren<LevelOption>(true).ToList();
         foreach (var option in playOptions)
@@ -40,7 +40,7 @@ public sealed class Level : Behaviour
         Bridge?.ShowMRECs(canShowMRECInLevelOption);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GamePlay.instance?.IgnoreLimiter(ignoreLimiterCols);
         var gp = GamePlay.instance;

@@ -29,14 +29,14 @@ public sealed class LevelOption : Behaviour
     public float zoomScale = 4f;
     [NonSerialized] public bool played;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         level = Extension.GetComponentT<Level>(this);
         col = GetComponent<Collider2D>();
         if (col && zoomPoint) col!.offset = new Vector2(zoomPoint!.localPosition.X, zoomPoint.localPosition.Y);
     }
 
-    protected internal override void OnMouseDown()
+    protected override void OnMouseDown()
     {
         if (Extension.IsPointerOverUIObject()) return;
         Click();

@@ -10,7 +10,7 @@ namespace Game.Flow;
 /// <summary>A level button of the selection screens: thumbnails, number and the locked look.</summary>
 public sealed class LevelBtn : VButton
 {
-    public Label? idText;
+    public Text? idText;
     public Image? levelImg;
     public GameObject? rewardObj;
     public int id;
@@ -81,7 +81,7 @@ public sealed class LevelsUI : Behaviour
     [NonSerialized] public UserData? userData;
     [NonSerialized] public bool created;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         userData = GameManager.instance?.userData;
         var gp = GamePlay.instance;
@@ -99,7 +99,7 @@ public sealed class LevelsUI : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         VButton.Ads.ShowMRECs(true);
         if (!created) { created = true; return; }
@@ -132,7 +132,7 @@ public sealed class LevelUIScroll : Behaviour
     [NonSerialized] public UserData? userData;
     [NonSerialized] public bool created;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         userData = GameManager.instance?.userData;
         Build();
@@ -170,7 +170,7 @@ public sealed class LevelUIScroll : Behaviour
         created = true;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!created) return;
         for (int i = 0; i < levelBtns.Count; i++) levelBtns[i].Refresh(LevelBtn.IsLocked(userData, i));
@@ -192,7 +192,7 @@ public sealed class LevelUIScroll : Behaviour
 /// <summary>A page dot: its number and its highlight.</summary>
 public sealed class ScrollDot : Behaviour
 {
-    public Label? numberText;
+    public Text? numberText;
     public GameObject? onObj;
 
     public void SetNumber(int id) { if (numberText) numberText!.text = (id + 1).ToString(); }
@@ -209,7 +209,7 @@ public sealed class ScrollUI : Behaviour, IBeginDragHandler, IEndDragHandler
 
     int PageCount => scrollRect && scrollRect!.content != null ? scrollRect.content.childCount : 0;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var user = GameManager.instance?.userData;
         var gp = GamePlay.instance;

@@ -16,26 +16,26 @@ public sealed class LoadingManager : Behaviour
 {
     [ThreadStatic] public static LoadingManager? instance;
 
-    public Label? txtLoading;
-    public Label? txtProgress;
+    public Text? txtLoading;
+    public Text? txtProgress;
     public Slider? progress;
     public Image? progessValue;
 
     /// <summary>How many 0.01 s polls the splash interstitial may wait for.</summary>
     internal const int SplashPolls = 600;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance) { Destroy(this); return; }
         instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
         Application.targetFrameRate = 60;

@@ -28,7 +28,7 @@ public sealed class BackButton : VButton
 
 public sealed class HintBtn : VButton
 {
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var level = GamePlay.instance?.playingData.level;
         if (button != null) button.interactable = !(level && level!.HintOpened());
@@ -110,13 +110,13 @@ public sealed class PauseUI : Behaviour
 {
     public bool lastCanShowMrec;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         lastCanShowMrec = VButton.Ads.canShowMREC;
         VButton.Ads.ShowMRECs(true);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!lastCanShowMrec) VButton.Ads.ShowMRECs(false);
     }
@@ -157,7 +157,7 @@ public sealed class ChooseItemUI : Behaviour
 
     public void Close() => gameObject.SetActive(false);
 
-    protected internal override void OnDisable() => VButton.Ads.ShowMRECs(lastCanShowMrec);
+    protected override void OnDisable() => VButton.Ads.ShowMRECs(lastCanShowMrec);
 }
 
 public sealed class ItemBtn : VButton
@@ -166,7 +166,7 @@ public sealed class ItemBtn : VButton
     [NonSerialized] public ChooseItemUI? chooseItemUI;
     public int itemId;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         chooseItemUI = Extension.GetComponentT<ChooseItemUI>(this);
@@ -237,7 +237,7 @@ public sealed class LevelBonusUI : Behaviour
 public sealed class ItemReward : Behaviour
 {
     public GameEvent onActiveEvt = new();
-    protected internal override void Start() => onActiveEvt?.Invoke();
+    protected override void Start() => onActiveEvt?.Invoke();
 }
 
 /// <summary>Draws the tutorial path through its own node and its children.</summary>
@@ -246,7 +246,7 @@ public sealed class Tut : Behaviour
     public List<Transform> points = new();
     public LineRenderer? lineRenderer;
 
-    protected internal override void Start() => Build();
+    protected override void Start() => Build();
 
     public void Build()
     {

@@ -32,12 +32,12 @@ public sealed class RateGame : Behaviour
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (rateBtn) rateBtn!.onClick.AddListener(Confirm);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayerPrefs.GetInt("rate_game", 0) == 1)
         {

@@ -10,7 +10,7 @@ public abstract class VButton : Behaviour
 
     public Button? button => btn ??= GetComponent<Button>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         button?.onClick.AddListener(click);
     }
