@@ -48,6 +48,16 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The system resolver and network interfaces unless something else is installed.</summary>
     public IConnectivityService Connectivity { get => connectivity ??= new DesktopConnectivity(); set => connectivity = value; }
 
+    /// <summary>Draws the blocking connection-error panel; none in headless runs (the panel is then only its object).</summary>
+    public IConnectionErrorPresenter? ConnectionErrorPresenter { get; set; }
+
+    /// <summary>Online time from the web sites' Date headers, for the game's clock.</summary>
+    public WebTimeClient WebTime { get => webTime ??= new WebTimeClient(TimeSpan.FromSeconds(Settings.WebTime.TimeoutSeconds)); set => webTime = value; }
+    WebTimeClient? webTime;
+
+    /// <summary>Other background helpers (the analytics upload) stopped with the services.</summary>
+    public readonly List<IDisposable> Owned = new();
+
     /// <summary>Addresses and limits from services.json; the safe empty defaults until loaded.</summary>
     public ServicesSettings Settings { get; set; } = new();
 
@@ -60,7 +70,9 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Stops the background work of the services (uploads, timers) with the runtime.</summary>
     public void Dispose()
     {
-        foreach (var s in new object?[] { analytics, attribution, remoteConfig, consent, review, social, core, connectivity })
+        foreach (var d in Owned) d.Dispose();
+        Owned.Clear();
+        foreach (var s in new object?[] { analytics, attribution, remoteConfig, consent, review, social, core, connectivity, webTime })
             (s as IDisposable)?.Dispose();
     }
 }

@@ -16,7 +16,11 @@ public class UIConnectionError : Behaviour
     /// <summary>Draws the panel where a window exists; set by whoever builds the panel.</summary>
     public IConnectionErrorPresenter? presenter;
 
-    protected override void Awake() => DontDestroyOnLoad(gameObject);
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        presenter ??= Game.Platform.PlatformServices.Current.ConnectionErrorPresenter;
+    }
 
     protected override void Start() => StartCoroutine(WaitForManager());
 
