@@ -32,19 +32,25 @@ public class UIConnectionError : Behaviour
         manager.onDisconnectInternet += () => DisplayPanelConnectionError(true);
     }
 
+    bool pausedByPanel;
+
     public void DisplayPanelConnectionError(bool enable)
     {
         if (!enable)
         {
             if (pnlConnectionError) pnlConnectionError!.SetActive(false);
             presenter?.Hide();
-            Time.timeScale = 1f;
+            // Only the pause this panel made is lifted: a successful test on regaining focus must
+            // not restart game time that a full-screen advert or a countdown has stopped.
+            if (pausedByPanel) Time.timeScale = 1f;
+            pausedByPanel = false;
             return;
         }
         if (!ConnectivitySettings.InternetRequire) return;
         if (pnlConnectionError) pnlConnectionError!.SetActive(true);
         presenter?.Show(OnClickButtonTryAgain);
         Time.timeScale = 0f;
+        pausedByPanel = true;
     }
 
     public void OnClickButtonTryAgain()
