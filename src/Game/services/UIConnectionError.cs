@@ -24,12 +24,24 @@ public class UIConnectionError : Behaviour
 
     protected override void Start() => StartCoroutine(WaitForManager());
 
+    ConnectInternetManager? manager;
+
     IEnumerator WaitForManager()
     {
         while (!ConnectInternetManager.instance) yield return null;
-        var manager = ConnectInternetManager.instance!;
-        manager.onConnectInternet += () => DisplayPanelConnectionError(false);
-        manager.onDisconnectInternet += () => DisplayPanelConnectionError(true);
+        manager = ConnectInternetManager.instance!;
+        manager.onConnectInternet += Connected;
+        manager.onDisconnectInternet += Disconnected;
+    }
+
+    void Connected() => DisplayPanelConnectionError(false);
+    void Disconnected() => DisplayPanelConnectionError(true);
+
+    protected override void OnDestroy()
+    {
+        if (manager is null) return;
+        manager.onConnectInternet -= Connected;
+        manager.onDisconnectInternet -= Disconnected;
     }
 
     bool pausedByPanel;
