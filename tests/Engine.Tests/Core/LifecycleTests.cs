@@ -165,11 +165,7 @@ public class LifecycleTests : IDisposable
         SceneManager.LoadScene(0);
         var op = SceneManager.LoadSceneAsync(1);
         op.allowSceneActivation = false;
-        // The scene is prepared on the thread pool, which a busy test run may start late: give it
-        // real time, not only a frame budget.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (op.progress < 0.9f && waited.Elapsed.TotalSeconds < 10) { host.Step(); Thread.Sleep(1); }
-        Assert.True(op.progress >= 0.9f);
+        Assert.True(host.StepUntil(() => op.progress >= 0.9f, 600));
         host.Step(30);
         Assert.Equal(0.9f, op.progress, 3);
         Assert.False(op.isDone);
