@@ -12,7 +12,11 @@ public class SEManager : Behaviour
     /// <summary>The attribution SDK's app key: 16 hexadecimal characters, from the game's settings.</summary>
     public string AppKey = "";
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        if (AppKey.Length == 0) AppKey = PlatformServices.Current.Settings.Attribution.AppKey;
+    }
 
     /// <summary>Called once the mediation SDK is up.</summary>
     public void InitSDK()

@@ -16,17 +16,35 @@ public class UIConnectionError : Behaviour
     /// <summary>Draws the panel where a window exists; set by whoever builds the panel.</summary>
     public IConnectionErrorPresenter? presenter;
 
-    protected override void Awake() => DontDestroyOnLoad(gameObject);
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        presenter ??= Game.Platform.PlatformServices.Current.ConnectionErrorPresenter;
+    }
 
     protected override void Start() => StartCoroutine(WaitForManager());
+
+    ConnectInternetManager? manager;
 
     IEnumerator WaitForManager()
     {
         while (!ConnectInternetManager.instance) yield return null;
-        var manager = ConnectInternetManager.instance!;
-        manager.onConnectInternet += () => DisplayPanelConnectionError(false);
-        manager.onDisconnectInternet += () => DisplayPanelConnectionError(true);
+        manager = ConnectInternetManager.instance!;
+        manager.onConnectInternet += Connected;
+        manager.onDisconnectInternet += Disconnected;
     }
+
+    void Connected() => DisplayPanelConnectionError(false);
+    void Disconnected() => DisplayPanelConnectionError(true);
+
+    protected override void OnDestroy()
+    {
+        if (manager is null) return;
+        manager.onConnectInternet -= Connected;
+        manager.onDisconnectInternet -= Disconnected;
+    }
+
+    bool pausedByPanel;
 
     public void DisplayPanelConnectionError(bool enable)
     {
@@ -34,13 +52,17 @@ public class UIConnectionError : Behaviour
         {
             if (pnlConnectionError) pnlConnectionError!.SetActive(false);
             presenter?.Hide();
-            Time.timeScale = 1f;
+            // Only the pause this panel made is lifted: a successful test on regaining focus must
+            // not restart game time that a full-screen advert or a countdown has stopped.
+            if (pausedByPanel) Time.timeScale = 1f;
+            pausedByPanel = false;
             return;
         }
         if (!ConnectivitySettings.InternetRequire) return;
         if (pnlConnectionError) pnlConnectionError!.SetActive(true);
         presenter?.Show(OnClickButtonTryAgain);
         Time.timeScale = 0f;
+        pausedByPanel = true;
     }
 
     public void OnClickButtonTryAgain()

@@ -261,3 +261,28 @@ public class ConnectivityTests
         }
     }
 }
+
+public class ConnectionPanelTests
+{
+    [Fact]
+    public void Hiding_lifts_only_the_pause_the_panel_made()
+    {
+        using var rig = new ServicesRig();
+        rig.Bridge.InternetRequire = true;
+        var ui = new GameObject("connection error").AddComponent<UIConnectionError>();
+        var panel = new GameObject("panel");
+        ui.pnlConnectionError = panel;
+
+        Time.timeScale = 0f;                      // a full-screen advert holds the game
+        ui.DisplayPanelConnectionError(false);    // a focus test found the connection
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(panel.activeSelf);
+
+        Time.timeScale = 1f;
+        ui.DisplayPanelConnectionError(true);
+        Assert.True(panel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        ui.DisplayPanelConnectionError(false);
+        Assert.Equal(1f, Time.timeScale);
+    }
+}
