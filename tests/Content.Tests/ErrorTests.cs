@@ -43,6 +43,7 @@ public class ErrorTests : IDisposable
     [InlineData("        items: [\"@a\", \"@c\"]\n", 8, "A:Probe.items[1]", "no object with id 'c'")]
     [InlineData("        dropTemplate: \"template:Nope\"\n", 8, "A:Probe.dropTemplate", "unknown template 'Nope'")]
     [InlineData("        templateProbe: \"template:T:Echo\"\n", 8, "A:Probe.templateProbe", "a Echo does not fit this field")]
+    [InlineData("        anyBehaviour: \"template:T:Echo\"\n", 8, "A:Probe.anyBehaviour", "template 'T' has no Echo on its root; its components: Transform, Probe")]
     [InlineData("        touchMask: [Water, Lava]\n", 8, "A:Probe.touchMask", "unknown layer \"Lava\" in a layer mask")]
     [InlineData("        cleanLayer: Lava\n", 8, "A:Probe.cleanLayer", "unknown layer \"Lava\"")]
     [InlineData("        other: @a\n", 8, "", "must be quoted")]

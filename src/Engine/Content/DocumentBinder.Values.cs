@@ -194,13 +194,11 @@ internal sealed partial class DocumentBinder
             SplitType(rest, out var name, out var typeName);
             var compType = ResolveRefType(node, typeName, type, f, out bool bad);
             if (bad) return null;
-            if (!templates.Exists(name, out var plan, out var why)) { err.Add(node, f, why ?? $"unknown template '{name}'"); return null; }
+            if (!templates.Exists(name, out var why)) { err.Add(node, f, why ?? $"unknown template '{name}'"); return null; }
+            // Whether its root has the component is checked once every template is settled: a
+            // template may name one that is still being checked, or itself.
             var want = compType ?? (typeof(Component).IsAssignableFrom(type) ? type : null);
-            if (want != null && plan != null && !plan.Root.EffectiveComponentTypes.Any(want.IsAssignableFrom))
-            {
-                err.Add(node, f, $"template '{name}' has no {want.Name} on its root; its components: {string.Join(", ", plan.Root.EffectiveComponentTypes.Select(t => t.Name))}");
-                return null;
-            }
+            TemplateUses.Add(new TemplateUse(name, want, node, f));
             return new TemplateRefValue(name, compType);
         }
         if (!s.StartsWith('@'))

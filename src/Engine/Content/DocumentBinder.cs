@@ -11,9 +11,12 @@ internal interface ITemplateLookup
     /// <summary>The checked template for <c>place:</c>, or null with the reason (unknown, refused, placed inside itself).</summary>
     TemplatePlan? ForPlacement(string name, out string? error);
 
-    /// <summary>Whether a template of that name exists for a "template:" value; its plan when already checked.</summary>
-    bool Exists(string name, out TemplatePlan? plan, out string? error);
+    /// <summary>Whether a template of that name exists and is not refused so far, for a "template:" value.</summary>
+    bool Exists(string name, out string? error);
 }
+
+/// <summary>A template a document names or places; checked again once every template is settled.</summary>
+internal readonly record struct TemplateUse(string Name, Type? Component, YamlNode Node, string Field);
 
 /// <summary>
 /// Turns one document's YAML into checked plans. First pass: the object tree, ids and component
@@ -28,6 +31,9 @@ internal sealed partial class DocumentBinder
     readonly IAssetResolver? assets;
     readonly Dictionary<string, ObjectPlan> ids = new(StringComparer.Ordinal);
     readonly List<Action> secondPass = new();
+
+    /// <summary>Every template this document places or names, for the final check.</summary>
+    public readonly List<TemplateUse> TemplateUses = new();
 
     static readonly string[] ObjectKeys = { "name", "id", "active", "layer", "tag", "position", "angle", "scale", "components", "children" };
     static readonly string[] PlaceKeys = { "place", "name", "id", "active", "layer", "tag", "position", "angle", "scale", "overrides", "components", "children" };
@@ -79,6 +85,7 @@ internal sealed partial class DocumentBinder
             else
             {
                 plan.Placed = templates.ForPlacement(t, out var why);
+                if (plan.Placed != null) TemplateUses.Add(new TemplateUse(t, null, placeNode, $"{plan.Path}.place"));
                 if (plan.Placed == null)
                 {
                     plan.Name ??= t;
