@@ -84,6 +84,9 @@ public class ErrorTests : IDisposable
         Assert.False(lib.HasScene("S"));
 
         if (errors.Any(e => e.Message.StartsWith("not readable YAML"))) return;
+        var refused = Assert.Throws<ContentException>(() => lib.Instantiate("S"));
+        Assert.Equal(errors, refused.Errors);
+        Assert.Empty(host.Runtime.Scenes.AllRoots());
         // Loading it anyway gives an empty scene and the problems in the log, not half a scene.
         var roots = Fixtures.LoadScene(lib, "S");
         Assert.Empty(roots);

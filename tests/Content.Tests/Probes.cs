@@ -121,3 +121,7 @@ public sealed class FakeResolver : IAssetResolver
         return error == null ? new FakeSprite { Path = path } : null;
     }
 }
+
+/// <summary>Two components sharing a simple name: content must name them in full.</summary>
+public static class Left { public class Twin : Behaviour { public int side = 1; } }
+public static class Right { public class Twin : Behaviour { public int side = 2; } }

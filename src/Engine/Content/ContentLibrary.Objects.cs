@@ -143,6 +143,18 @@ public sealed partial class ContentLibrary
 
     public bool HasScene(string name) => scenes.TryGetValue(name, out var e) && e.Scene != null;
 
+    /// <summary>
+    /// Builds a scene document's objects into the active scene at once and activates them (tests,
+    /// tools). A refused document throws <see cref="ContentException"/> with all its problems and adds nothing.
+    /// </summary>
+    public IReadOnlyList<GameObject> Instantiate(string sceneName)
+    {
+        if (!scenes.ContainsKey(sceneName)) throw new KeyNotFoundException($"no scene named '{sceneName}'");
+        var (plan, problems) = PrepareScene(sceneName);
+        if (plan == null) throw new ContentException(problems);
+        return BuildScene(plan);
+    }
+
     /// <summary>Registers every scene that declares a <c>buildIndex</c> with the engine's build list.</summary>
     public void RegisterBuildList(Scenes sceneList)
     {
