@@ -33,6 +33,7 @@ public class ErrorTests : IDisposable
     [InlineData("        tint: red\n", 8, "A:Probe.tint", "expected a colour")]
     [InlineData("        offset: [1, 2, 3]\n", 8, "A:Probe.offset", "expected [x, y]")]
     [InlineData("        settings: {strenght: 2}\n", 8, "A:Probe.settings.strenght", "unknown field 'strenght' on ProbeSettings")]
+    [InlineData("        needsArgument: {x: 1}\n", 8, "A:Probe.needsArgument", "NeedsArgument has no constructor without parameters")]
     [InlineData("        notContent: 3\n", 8, "A:Probe.notContent", "content cannot set a field of type Object")]
     [InlineData("        other: \"@nobody\"\n", 8, "A:Probe.other", "no object with id 'nobody' in this document; ids here: a, b")]
     [InlineData("        spot: \"@a/Lid\"\n", 8, "A:Probe.spot", "'A' has no child 'Lid'")]

@@ -160,13 +160,22 @@ public class SceneLoadTests : IDisposable
             objects:
               - name: A
                 components: [{type: SpriteHolder, sprite: art/cup.svg, frames: [art/a.svg, art/b.svg]}]
+              - name: B
+                id: b
+                components:
+                  - type: Probe
+                    onHit: [{target: "@b", call: _setMaterial, object: materials/slippery}]
             """;
         var resolver = new FakeResolver();
         var lib = ContentLibrary.FromDocuments(new[] { ("s.yaml", doc) }, assets: resolver);
         Assert.Equal("", Fixtures.Errors(lib));
-        var h = Fixtures.LoadScene(lib, "S").Single().GetComponent<SpriteHolder>()!;
+        var roots = Fixtures.LoadScene(lib, "S");
+        var h = roots[0].GetComponent<SpriteHolder>()!;
         Assert.Equal("art/cup.svg", h.sprite!.Path);
         Assert.Equal(new[] { "art/a.svg", "art/b.svg" }, h.frames.Select(f => f.Path));
+        var b = roots[1].GetComponent<Probe>()!;
+        b.onHit.Invoke();
+        Assert.Equal("materials/slippery", b.material!.Path);
 
         var bare = Fixtures.Library(("s.yaml", doc));
         Assert.Equal("", Fixtures.Errors(bare));

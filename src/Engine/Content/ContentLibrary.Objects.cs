@@ -205,11 +205,21 @@ internal sealed class ContentSceneSource(ContentLibrary library, string name) : 
 {
     public string Name => name;
 
-    public object? Prepare() => library.PrepareScene(name);
+    public object? Prepare() => SafePrepare();
+
+    // A fault while reading must not escape into the background load (it would stop the frame loop).
+    (ScenePlan?, IReadOnlyList<ContentError>) SafePrepare()
+    {
+        try { return library.PrepareScene(name); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return (null, new[] { new ContentError(name, 1, 1, "", $"scene could not be read: {e.GetType().Name}: {e.Message}") });
+        }
+    }
 
     public void Build(Scene scene, object? prepared)
     {
-        var (plan, errors) = prepared is ValueTuple<ScenePlan?, IReadOnlyList<ContentError>> p ? p : library.PrepareScene(name);
+        var (plan, errors) = prepared is ValueTuple<ScenePlan?, IReadOnlyList<ContentError>> p ? p : SafePrepare();
         if (plan == null)
         {
             // A broken scene is refused whole: it comes up empty rather than half built.

@@ -79,6 +79,7 @@ internal sealed partial class DocumentBinder
 
         if (IsAuthoredType(type))
         {
+            if (!CanCreate(type)) { err.Add(node, f, $"{type.Name} has no constructor without parameters, so content cannot make one"); return null; }
             if (isNull) return type.IsValueType ? new ConstantValue(Activator.CreateInstance(type)) : new AuthoredValue(type, new());
             if (node is not YamlMappingNode map) { Expected(node, f, $"a map of {type.Name}'s fields"); return null; }
             var fields = new List<(FieldInfo, ValuePlan)>();
@@ -301,6 +302,8 @@ internal sealed partial class DocumentBinder
     internal static bool IsAuthoredType(Type t)
         => t.IsDefined(typeof(AuthoredAttribute), true)
            || (t.IsDefined(typeof(SerializableAttribute), false) && t.Namespace?.StartsWith("System") != true && !t.IsPrimitive && !t.IsEnum);
+
+    internal static bool CanCreate(Type t) => t.IsValueType || (!t.IsAbstract && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null);
 
     static MethodInfo? ImplicitFromInt(Type t)
         => t.GetMethods(BindingFlags.Public | BindingFlags.Static).FirstOrDefault(m =>

@@ -200,6 +200,7 @@ internal sealed partial class DocumentBinder
             var type = ComponentRegistry.Find(typeName, allowAbstract: false, out var why);
             if (type == null) { err.Add(typeNode, cf + ".type", why!); continue; }
             if (type == typeof(Transform)) { err.Add(typeNode, cf + ".type", "every object has its transform already; use position, angle and scale"); continue; }
+            if (!CanCreate(type)) { err.Add(typeNode, cf + ".type", $"{type.Name} has no constructor without parameters, so content cannot make one"); continue; }
             var cp = new ComponentPlan { Type = type };
             plan.Components.Add(cp);
             var compPath = $"{plan.Path}:{type.Name}";

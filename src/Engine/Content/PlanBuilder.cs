@@ -103,8 +103,9 @@ internal sealed class PlanBuilder
     void Assign(object owner, FieldInfo field, ValuePlan value, string where)
     {
         try { field.SetValue(owner, Materialize(value, field.FieldType)); }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or TargetInvocationException or KeyNotFoundException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // One value that cannot be made (a failing constructor) costs that field, not the scene.
             Log.Error($"content: cannot set {where}: {(e.InnerException ?? e).Message}");
         }
     }
