@@ -166,6 +166,26 @@ public class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_variant_template_is_a_placed_copy_with_overrides_under_its_own_name()
+    {
+        var lib = Fixtures.Library(("drop.yaml", Drop), ("red.yaml", """
+            kind: template
+            name: Red drop
+            object:
+              place: Drop
+              overrides: {":Probe.label": red, "Shine:Probe.speed": 3}
+            """));
+        Assert.Equal("", Fixtures.Errors(lib));
+        var red = lib.Template("Red drop");
+        Assert.Equal("Red drop", red.name);
+        Assert.False(red.activeInHierarchy);
+        var copy = EngineObject.Instantiate(red);
+        Assert.Equal("red", copy.GetComponent<Probe>()!.label);
+        Assert.Equal(3, copy.transform.Find("Shine")!.GetComponent<Probe>()!.SeenAtAwake);
+        Assert.Equal("plain", lib.Template("Drop").GetComponent<Probe>()!.label);
+    }
+
+    [Fact]
     public void Builders_run_at_load_before_creation_steps_and_again_only_on_overridden_copies()
     {
         var lib = Fixtures.Library(("chain.yaml", """

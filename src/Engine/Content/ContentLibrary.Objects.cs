@@ -50,7 +50,7 @@ public sealed partial class ContentLibrary
         {
             if (b.State == BuildState.Reserved) Fill(store, name, b);
             else if (b.State == BuildState.Filling)
-                Log.Warning($"content: template '{name}' is copied while it is still being built (a template it names places it); the copy may miss fields");
+                Log.Warning($"content: template '{name}' is copied while it is still being built (it names a variant of itself); the copy may miss fields");
             return b.Root;
         }
         var plan = PlanOf(name);

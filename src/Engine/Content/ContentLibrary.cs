@@ -213,8 +213,8 @@ public sealed partial class ContentLibrary
         e.Binding = true;
         var plan = DocumentReader.BindTemplate(e.Source, Layers, lookup, Assets, out e.Uses);
         e.Binding = false;
-        if (e.Source.Kind == DocumentKind.Level && plan != null)
-            e.Solution = SolutionReader.Read(e.Source.Solution ?? e.Source.Root, e.Source.Errors);
+        if (e.Source.Kind == DocumentKind.Level && plan != null && e.Source.Solution != null)
+            e.Solution = SolutionReader.Read(e.Source.Solution, e.Source.Errors);
         if (e.Source.Errors.Any || plan == null) Refuse(e); else e.Template = plan;
     }
 

@@ -77,6 +77,7 @@ internal sealed partial class DocumentBinder
             if (string.IsNullOrEmpty(n)) err.Add(nameNode, where + ".name", "expected a name");
             else plan.Name = n;
         }
+        if (nameNode == null) plan.Name = defaultName;
         var placeNode = YamlText.Get(map, "place");
         if (placeNode != null)
         {
@@ -94,7 +95,6 @@ internal sealed partial class DocumentBinder
             }
         }
         bool placing = placeNode != null;
-        if (!placing && nameNode == null) plan.Name = defaultName;
 
         foreach (var (key, keyNode, value) in YamlText.Entries(map))
         {
