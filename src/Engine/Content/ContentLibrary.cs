@@ -70,10 +70,22 @@ public sealed partial class ContentLibrary
         return null;
     }
 
-    /// <summary>Loads and checks every document under <paramref name="contentRoot"/> (found when null). Never throws for bad content.</summary>
+    /// <summary>
+    /// Loads and checks every document under <paramref name="contentRoot"/> (found when null). Never
+    /// throws for bad or missing content: the problems are in <see cref="Errors"/> (and the log).
+    /// </summary>
     public static ContentLibrary Load(string? contentRoot = null, IAssetResolver? assets = null, bool logErrors = true)
     {
-        contentRoot ??= FindContentRoot() ?? throw new DirectoryNotFoundException($"no content folder above {AppContext.BaseDirectory}");
+        contentRoot ??= FindContentRoot();
+        if (contentRoot == null || !Directory.Exists(contentRoot))
+        {
+            // An empty library that says why, rather than a crash at start-up.
+            var empty = new ContentLibrary(contentRoot, LayerTable.Default, assets ?? DefaultAssetResolver);
+            empty.errors.Add(new ContentError(contentRoot ?? "content", 1, 1, "", contentRoot == null
+                ? $"no content folder in {AppContext.BaseDirectory} or above it" : "the content folder does not exist"));
+            if (logErrors) empty.LogErrors();
+            return empty;
+        }
         contentRoot = Path.GetFullPath(contentRoot);
         var display = Path.GetDirectoryName(contentRoot) ?? contentRoot;
         string Show(string path) => Path.GetRelativePath(display, path).Replace('\\', '/');
@@ -100,9 +112,18 @@ public sealed partial class ContentLibrary
         {
             var dir = Path.Combine(contentRoot, folder);
             if (!Directory.Exists(dir)) continue;
-            var files = Directory.EnumerateFiles(dir, "*.*", SearchOption.AllDirectories)
-                .Where(p => p.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
-                .Order(StringComparer.Ordinal);
+            List<string> files;
+            try
+            {
+                files = Directory.EnumerateFiles(dir, "*.*", SearchOption.AllDirectories)
+                    .Where(p => p.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
+                    .Order(StringComparer.Ordinal).ToList();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lib.errors.Add(new ContentError(Show(dir), 1, 1, "", $"cannot list the folder: {e.Message}"));
+                continue;
+            }
             foreach (var path in files)
             {
                 var shown = Show(path);
