@@ -127,7 +127,7 @@ internal sealed partial class DocumentBinder
             if (!ok) return null;
             return new ConstantValue(type == typeof(int) ? unchecked((int)mask) : mask);
         }
-        if (field != null && field.Name.EndsWith("layer", StringComparison.OrdinalIgnoreCase) && YamlText.Text(node) is { } name && node is YamlScalarNode)
+        if (field != null && (field.Name == "layer" || field.Name.EndsWith("Layer", StringComparison.Ordinal)) && YamlText.Text(node) is { } name && node is YamlScalarNode)
         {
             int l = layers.IndexOf(name);
             if (l >= 0) return new ConstantValue(Convert.ChangeType(l, type, System.Globalization.CultureInfo.InvariantCulture));
