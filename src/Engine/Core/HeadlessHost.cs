@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Storage;
 
 namespace Engine.Core;
 
@@ -13,16 +14,26 @@ public sealed class HeadlessHost : IDisposable
     public readonly ManualClock Clock = new();
     public readonly LogCapture Logs;
     readonly IDisposable current;
+    readonly IDisposable? storage;
+    readonly bool ownsFolder;
     public float FrameTime = 1f / 60f;
 
-    public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int seed = 12345)
+    /// <summary>The data folder of this run (settings in its "config" subfolder); a fresh temporary one unless given.</summary>
+    public readonly string DataFolder;
+    public SettingsStore Settings => StorageContext.Settings;
+
+    public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int seed = 12345, string? dataFolder = null)
     {
+        ownsFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("game-test-").FullName;
+        storage = StorageContext.UseFolders(DataPaths.UnderFolder(DataFolder));
         Logs = new LogCapture();
         Runtime = new Runtime(Clock);
         current = Runtime.MakeCurrent();
         Runtime.Screen.width = screenWidth;
         Runtime.Screen.height = screenHeight;
         Runtime.Random.Seed(seed);
+        Runtime.App.persistentDataPath = DataFolder;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameTime"/> each.</summary>
@@ -84,5 +95,8 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Dispose();
         current.Dispose();
         Logs.Dispose();
+        storage?.Dispose();
+        if (ownsFolder)
+            try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

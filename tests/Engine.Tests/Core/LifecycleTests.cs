@@ -165,8 +165,9 @@ public class LifecycleTests : IDisposable
         SceneManager.LoadScene(0);
         var op = SceneManager.LoadSceneAsync(1);
         op.allowSceneActivation = false;
-        // Preparing runs on the thread pool, which a busy test run may start late: allow real time, not only frames.
-        Assert.True(host.StepUntil(() => { Thread.Sleep(1); return op.progress >= 0.9f; }, 10000));
+        // The scene is prepared on a worker thread; headless frames take no real time, so give the
+        // worker a moment per frame instead of hoping it was scheduled within 600 instant frames.
+        Assert.True(host.StepUntil(() => { if (op.progress < 0.9f) Thread.Sleep(1); return op.progress >= 0.9f; }, 600));
         host.Step(30);
         Assert.Equal(0.9f, op.progress, 3);
         Assert.False(op.isDone);

@@ -1,0 +1,289 @@
+using System.Numerics;
+using Engine.Core;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Engine.Physics;
+
+// Enter, stay and exit come from counting the solver's touching contacts per collider pair: the
+// solver reports begin and end (also when fixtures are rebuilt between steps); after each step the
+// count is compared with the last step's, so a rebuilt capsule that still touches reads as staying.
+public sealed partial class PhysicsWorld
+{
+    sealed class Pair
+    {
+        public Collider2D a = null!, b = null!; // a has the lower id
+        public long key;
+        public int touching;
+        public bool was, trigger, listed;
+        public readonly List<Contact> contacts = new(2);
+        public Vector2 beginRelVel; // b's velocity minus a's at the first contact point, before the solver ran
+    }
+
+    enum Kind : byte { Enter, Stay, Exit }
+
+    readonly Dictionary<long, Pair> pairs = new();
+    readonly List<Pair> pairOrder = new();
+    readonly List<(Pair p, Kind k)> events = new();
+    readonly Stack<Pair> pairPool = new();
+
+    bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D ca || contact.FixtureB.Tag is not Collider2D cb) return true;
+        long key = PairKey(ca, cb);
+        if (!pairs.TryGetValue(key, out var p))
+        {
+            p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
+            p.key = key;
+            if (ca.id < cb.id) { p.a = ca; p.b = cb; } else { p.a = cb; p.b = ca; }
+            p.touching = 0; p.was = false; p.contacts.Clear();
+            pairs[key] = p;
+        }
+        if (!p.listed) { p.listed = true; pairOrder.Add(p); }
+        if (p.touching == 0 && !p.was)
+        {
+            p.trigger = ca.m_IsTrigger || cb.m_IsTrigger;
+            p.beginRelVel = p.trigger ? Vector2.Zero : RelativeVelocityAt(contact, p.a, p.b);
+        }
+        p.touching++;
+        p.contacts.Add(contact);
+        fresh.Add(contact);
+        return true;
+    }
+
+    // The manifold's impulses of a contact in its first step can be overwritten by the continuous
+    // collision pass, so the first step's impulses are taken from the solver as it reports them.
+    readonly HashSet<Contact> fresh = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Contact, (float n0, float n1, float t0, float t1)> freshImpulse = new(ReferenceEqualityComparer.Instance);
+
+    void OnPostSolve(Contact contact, ContactVelocityConstraint impulse)
+    {
+        if (fresh.Count == 0 || !fresh.Contains(contact)) return;
+        var pts = impulse.points;
+        float n0 = impulse.pointCount > 0 ? pts[0].normalImpulse : 0f, n1 = impulse.pointCount > 1 ? pts[1].normalImpulse : 0f;
+        float t0 = impulse.pointCount > 0 ? pts[0].tangentImpulse : 0f, t1 = impulse.pointCount > 1 ? pts[1].tangentImpulse : 0f;
+        if (freshImpulse.TryGetValue(contact, out var had)) { n0 = MathF.Max(n0, had.n0); n1 = MathF.Max(n1, had.n1); }
+        freshImpulse[contact] = (n0, n1, t0, t1);
+    }
+
+    void OnEndContact(Contact contact)
+    {
+        fresh.Remove(contact);
+        if (contact.FixtureA.Tag is not Collider2D ca || contact.FixtureB.Tag is not Collider2D cb) return;
+        if (!pairs.TryGetValue(PairKey(ca, cb), out var p)) return;
+        if (p.contacts.Remove(contact)) p.touching--;
+    }
+
+    static Vector2 RelativeVelocityAt(Contact contact, Collider2D a, Collider2D b)
+    {
+        AVec point;
+        if (contact.Manifold.PointCount > 0)
+        {
+            contact.GetWorldManifold(out _, out FixedArray2<AVec> pts);
+            point = pts[0];
+        }
+        else point = contact.FixtureA.Body.WorldCenter;
+        var ba = a.Body; var bb = b.Body;
+        var va = ba != null ? ba.GetLinearVelocityFromWorldPoint(point).N() : Vector2.Zero;
+        var vb = bb != null ? bb.GetLinearVelocityFromWorldPoint(point).N() : Vector2.Zero;
+        return vb - va;
+    }
+
+    internal bool AreTouching(Collider2D a, Collider2D b)
+        => a && b && a.id != 0 && b.id != 0 && pairs.TryGetValue(PairKey(a, b), out var p) && p.touching > 0;
+
+    internal bool AreTouching(Rigidbody2D rb, Collider2D other)
+    {
+        foreach (var c in rb.attached) if (AreTouching(c, other)) return true;
+        return false;
+    }
+
+    internal bool IsTouchingLayers(Collider2D c, int mask)
+    {
+        foreach (var p in pairOrder)
+        {
+            if (p.touching <= 0) continue;
+            var other = p.a == c ? p.b : p.b == c ? p.a : null;
+            if (other != null && other && (mask & (1 << other.layerCache)) != 0) return true;
+        }
+        return false;
+    }
+
+    void DispatchContacts()
+    {
+        events.Clear();
+        int w = 0;
+        for (int i = 0; i < pairOrder.Count; i++)
+        {
+            var p = pairOrder[i];
+            bool now = p.touching > 0;
+            if (now && !p.was) events.Add((p, Kind.Enter));
+            else if (now && p.was)
+            {
+                // Like the familiar engine, a pair whose bodies all sleep stops reporting "stay".
+                if (Awake(p.a) || Awake(p.b)) events.Add((p, Kind.Stay));
+            }
+            else if (!now && p.was) events.Add((p, Kind.Exit));
+            bool hadEvent = p.was;
+            p.was = now;
+            if (now) pairOrder[w++] = p;
+            else
+            {
+                p.listed = false;
+                pairs.Remove(p.key);
+                if (!hadEvent) Recycle(p);
+            }
+        }
+        pairOrder.RemoveRange(w, pairOrder.Count - w);
+
+        for (int i = 0; i < events.Count; i++)
+        {
+            var (p, k) = events[i];
+            try { Deliver(p, k); }
+            catch (Exception e) { Runtime.ReportException(p.a, e); }
+        }
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].k == Kind.Exit) Recycle(events[i].p);
+        events.Clear();
+        fresh.Clear();
+        freshImpulse.Clear();
+    }
+
+    void Recycle(Pair p)
+    {
+        p.contacts.Clear();
+        p.a = null!; p.b = null!;
+        if (pairPool.Count < 4096) pairPool.Push(p);
+    }
+
+    static bool Awake(Collider2D c)
+    {
+        var b = c.Body;
+        return b != null && b.BodyType != BodyType.Static && b.Awake;
+    }
+
+    void Deliver(Pair p, Kind k)
+    {
+        var a = p.a; var b = p.b;
+        if (a is null || b is null) return;
+        if (p.trigger)
+        {
+            SendTrigger(a, b, k);
+            SendTrigger(b, a, k);
+            return;
+        }
+        if (HasReceivers(a, CallbackTraits.Collision)) SendCollision(a, MakeCollision(p, a, b, k));
+        if (HasReceivers(b, CallbackTraits.Collision)) SendCollision(b, MakeCollision(p, b, a, k));
+
+        void SendCollision(Collider2D self, Collision2D col)
+        {
+            col.kind = (byte)k;
+            Send(self.gameObject, col, null, k, true);
+            var rb = self.rigid;
+            if (rb != null && !ReferenceEquals(rb.gameObject, self.gameObject)) Send(rb.gameObject, col, null, k, true);
+        }
+    }
+
+    void SendTrigger(Collider2D self, Collider2D other, Kind k)
+    {
+        if (!HasReceivers(self, CallbackTraits.Trigger)) return;
+        Send(self.gameObject, null, other, k, false);
+        var rb = self.rigid;
+        if (rb != null && !ReferenceEquals(rb.gameObject, self.gameObject)) Send(rb.gameObject, null, other, k, false);
+    }
+
+    static bool HasReceivers(Collider2D c, int mask)
+    {
+        if (c.rigid is null && c.destroyed) return false;
+        if ((CallbackTraits.OfObject(c.gameObject) & mask) != 0) return true;
+        var rb = c.rigid;
+        return rb != null && !ReferenceEquals(rb.gameObject, c.gameObject) && (CallbackTraits.OfObject(rb.gameObject) & mask) != 0;
+    }
+
+    readonly List<Behaviour> sendBuffer = new();
+
+    void Send(GameObject go, Collision2D? col, Collider2D? other, Kind k, bool collision)
+    {
+        if (go.destroyed || !go.activeInHierarchy) return;
+        var buf = sendBuffer;
+        int start = buf.Count;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Behaviour b && !b.destroyed && b.awoken) buf.Add(b);
+        int end = buf.Count;
+        for (int i = start; i < end; i++)
+        {
+            var b = buf[i];
+            if (b.destroyed) continue;
+            try
+            {
+                if (collision)
+                {
+                    if (k == Kind.Enter) b.OnCollisionEnter2D(col!);
+                    else if (k == Kind.Stay) b.OnCollisionStay2D(col!);
+                    else b.OnCollisionExit2D(col!);
+                }
+                else
+                {
+                    if (k == Kind.Enter) b.OnTriggerEnter2D(other!);
+                    else if (k == Kind.Stay) b.OnTriggerStay2D(other!);
+                    else b.OnTriggerExit2D(other!);
+                }
+            }
+            catch (Exception e) { Runtime.ReportException(b, e); }
+        }
+        buf.RemoveRange(start, end - start);
+    }
+
+    void SendJointBreak(GameObject go, Joint2D joint)
+    {
+        if (go.destroyed) return;
+        foreach (var c in go.components.ToArray())
+            if (c is Behaviour b && !b.destroyed && b.awoken)
+                try { b.OnJointBreak2D(joint); } catch (Exception e) { Runtime.ReportException(b, e); }
+    }
+
+    /// <summary>The collision as <paramref name="self"/> sees it: the other collider, and normals pointing from the other towards self.</summary>
+    Collision2D MakeCollision(Pair p, Collider2D self, Collider2D other, Kind k)
+    {
+        var col = new Collision2D { collider = other, otherCollider = self };
+        var pts = new List<ContactPoint2D>(2);
+        Vector2 relVel = default;
+        bool haveRel = false;
+        foreach (var contact in p.contacts)
+        {
+            int n = contact.Manifold.PointCount;
+            if (n == 0) continue;
+            contact.GetWorldManifold(out AVec normal, out FixedArray2<AVec> wp);
+            bool selfIsA = ReferenceEquals(contact.FixtureA.Tag, self);
+            var nn = selfIsA ? -normal.N() : normal.N();
+            bool first = freshImpulse.TryGetValue(contact, out var fi);
+            for (int i = 0; i < n; i++)
+            {
+                var point = wp[i];
+                var mp = contact.Manifold.Points[i];
+                if (first) { mp.NormalImpulse = i == 0 ? fi.n0 : fi.n1; mp.TangentImpulse = i == 0 ? fi.t0 : fi.t1; }
+                var vs = self.Body?.GetLinearVelocityFromWorldPoint(point).N() ?? Vector2.Zero;
+                var vo = other.Body?.GetLinearVelocityFromWorldPoint(point).N() ?? Vector2.Zero;
+                var rel = vo - vs;
+                if (!haveRel) { relVel = rel; haveRel = true; }
+                pts.Add(new ContactPoint2D
+                {
+                    point = point.N(), normal = nn, normalImpulse = mp.NormalImpulse, tangentImpulse = mp.TangentImpulse,
+                    relativeVelocity = rel, collider = other, otherCollider = self,
+                });
+            }
+        }
+        if (k == Kind.Enter)
+        {
+            // At first contact the solver has already stopped the bodies; report the approach speed instead.
+            relVel = ReferenceEquals(self, p.a) ? p.beginRelVel : -p.beginRelVel;
+            for (int i = 0; i < pts.Count; i++) { var cp = pts[i]; cp.relativeVelocity = relVel; pts[i] = cp; }
+        }
+        col.relativeVelocity = relVel;
+        col.contacts = pts.ToArray();
+        return col;
+    }
+}

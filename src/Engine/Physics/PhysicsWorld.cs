@@ -1,0 +1,395 @@
+using System.Numerics;
+using Engine.Core;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics world of one runtime, reached as <c>Runtime.Current.Service&lt;PhysicsWorld&gt;()</c>.
+/// Once per fixed step, after <c>FixedUpdate</c>: transforms changed in code are pushed to their
+/// bodies, kinematic moves and gravity scales are applied, the solver steps, bodies write their
+/// poses back to their transforms, joints past their break limits break, and then the contact,
+/// trigger and joint-break callbacks are delivered, never from inside the solver.
+/// </summary>
+public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
+{
+    internal readonly World world;
+    /// <summary>Joints with no connected body hang on this static body at the origin.</summary>
+    internal readonly Body ground;
+    internal Runtime? runtime;
+    readonly List<Rigidbody2D> bodies = new();
+    readonly List<Collider2D> colliders = new();
+    readonly List<Joint2D> joints = new();
+    readonly List<Shape> shapeBuffer = new();
+    int nextColliderId = 1;
+    internal float lastDt = 0.02f;
+
+    /// <summary>Solver effort per step. Ten position iterations let settled piles converge and fall asleep.</summary>
+    public SolverIterations Iterations = new()
+    {
+        VelocityIterations = 6,
+        PositionIterations = 10,
+        TOIVelocityIterations = 8,
+        TOIPositionIterations = 20,
+        AutoClearForces = true,
+    };
+
+    public PhysicsWorld()
+    {
+        world = new World(new AVec(0f, -9.81f));
+        ground = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        for (int i = 0; i < 32; i++) masks[i] = uint.MaxValue;
+        world.ContactManager.ContactFilter = ShouldCollide;
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.PostSolve = OnPostSolve;
+    }
+
+    public void Attach(Runtime rt)
+    {
+        runtime = rt;
+        rt.PhysicsSystems.Add(Step);
+        rt.Service<PhysicsPointer>();
+    }
+
+    public void Dispose() { }
+
+    public Vector2 gravity { get => world.Gravity.N(); set { world.Gravity = value.A(); foreach (var b in bodies) b.body!.Awake = true; } }
+
+    public int BodyCount => bodies.Count;
+    public int ContactCount => world.ContactCount;
+
+    // ---- registration ---------------------------------------------------------------------
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (rb.slot >= 0) return;
+        rb.slot = bodies.Count;
+        bodies.Add(rb);
+        rb.CreateBody(this);
+        // Colliders below that now have this as their nearest body move onto it.
+        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider2D>())
+            if (c.world == this && NearestBody(c) == rb) RebuildCollider(c);
+        rb.ApplyMass();
+        foreach (var j in joints) if (j.Involves(rb)) j.MarkDirty();
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        if (rb.slot < 0) return;
+        int s = rb.slot;
+        bodies.RemoveAt(s);
+        for (int i = s; i < bodies.Count; i++) bodies[i].slot = i;
+        rb.slot = -1;
+        foreach (var j in joints) if (j.Involves(rb)) j.DestroyJoint();
+        var moving = rb.attached.ToArray();
+        foreach (var c in moving) DetachFixtures(c);
+        rb.attached.Clear();
+        rb.DestroyBody();
+        // Colliders that stay in the scene fall back to the next body up, or become static.
+        foreach (var c in moving)
+            if (c.world == this && !c.destroyed && c.gameObject.activeInHierarchyCache) RebuildCollider(c);
+        foreach (var j in joints) if (j.Involves(rb)) j.MarkDirty();
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.slot >= 0) return;
+        c.world = this;
+        if (c.id == 0) c.id = nextColliderId++;
+        c.slot = colliders.Count;
+        colliders.Add(c);
+        RebuildCollider(c);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (c.slot < 0) return;
+        int s = c.slot;
+        colliders.RemoveAt(s);
+        for (int i = s; i < colliders.Count; i++) colliders[i].slot = i;
+        c.slot = -1;
+        DetachFixtures(c);
+        var rb = c.rigid;
+        if (rb != null) { rb.attached.Remove(c); rb.ApplyMass(); }
+        c.rigid = null;
+        c.world = null;
+    }
+
+    internal void AddJoint(Joint2D j)
+    {
+        if (joints.Contains(j)) return;
+        joints.Add(j);
+        j.world = this;
+        j.MarkDirty();
+    }
+
+    internal void RemoveJoint(Joint2D j)
+    {
+        j.DestroyJoint();
+        joints.Remove(j);
+    }
+
+    static Rigidbody2D? NearestBody(Collider2D c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody2D rb && !rb.destroyed && rb.body != null) return rb;
+        }
+        return null;
+    }
+
+    // ---- fixtures -------------------------------------------------------------------------
+
+    void DetachFixtures(Collider2D c)
+    {
+        var body = c.rigid != null ? c.rigid.body : c.ownBody;
+        if (body != null)
+            foreach (var f in c.fixtures) body.Remove(f);
+        c.fixtures.Clear();
+        if (c.ownBody != null) { world.Remove(c.ownBody); c.ownBody = null; }
+    }
+
+    /// <summary>Rebuilds the collider's fixtures on the body it belongs to now.</summary>
+    internal void RebuildCollider(Collider2D c)
+    {
+        if (c.slot < 0) return;
+        var oldOwner = c.rigid;
+        var rb = NearestBody(c);
+        if (oldOwner != rb)
+        {
+            DetachFixtures(c);
+            oldOwner?.attached.Remove(c);
+            oldOwner?.ApplyMass();
+            c.rigid = rb;
+            rb?.attached.Add(c);
+        }
+        else if (c.rigid != null) { foreach (var f in c.fixtures) c.rigid.body!.Remove(f); c.fixtures.Clear(); }
+        else if (c.ownBody != null) { foreach (var f in c.fixtures) c.ownBody.Remove(f); c.fixtures.Clear(); }
+
+        var t = c.transform;
+        Body body;
+        if (rb != null)
+        {
+            body = rb.body!;
+            RelativePose(c, rb.transform, out c.relPos, out c.relAngle, out c.relScale);
+        }
+        else
+        {
+            c.ownBody ??= world.CreateBody(t.position.XY().A(), t.angle * Mathf.Deg2Rad, BodyType.Static);
+            c.ownBody.SetTransform(t.position.XY().A(), t.angle * Mathf.Deg2Rad);
+            c.ownBody.Tag = c;
+            body = c.ownBody;
+            c.relPos = Vector2.Zero; c.relAngle = 0f;
+            var ls = t.lossyScale; c.relScale = new Vector2(ls.X, ls.Y);
+        }
+        c.syncedVersion = t.version;
+        c.layerCache = c.gameObject.layer;
+
+        shapeBuffer.Clear();
+        try { c.CreateShapes(shapeBuffer); }
+        catch (Exception e) { Log.Warning($"{c.GetType().Name} on '{c.gameObject.name}' could not build its shape: {e.Message}"); shapeBuffer.Clear(); }
+        foreach (var shape in shapeBuffer)
+        {
+            var f = body.CreateFixture(shape);
+            f.Tag = c;
+            f.IsSensor = c.m_IsTrigger;
+            c.fixtures.Add(f);
+        }
+        shapeBuffer.Clear();
+        c.ForgetMaterial();
+        c.ApplyMaterial();
+        rb?.ApplyMass();
+        if (rb?.body != null && rb.m_BodyType != RigidbodyType2D.Static) rb.body.Awake = true;
+    }
+
+    static void RelativePose(Collider2D c, Transform bodyT, out Vector2 pos, out float angle, out Vector2 scale)
+    {
+        var t = c.transform;
+        var ls = t.lossyScale;
+        scale = new Vector2(ls.X, ls.Y);
+        if (ReferenceEquals(t, bodyT)) { pos = Vector2.Zero; angle = 0f; return; }
+        float ba = bodyT.angle * Mathf.Deg2Rad;
+        pos = AetherMath.Rotate(t.position.XY() - bodyT.position.XY(), -ba);
+        angle = t.angle * Mathf.Deg2Rad - ba;
+    }
+
+    internal void Refilter(Collider2D c)
+    {
+        foreach (var f in c.fixtures)
+        {
+            // Changing the group is the public way to make the solver filter a fixture's contacts again.
+            short g = f.CollisionGroup;
+            f.CollisionGroup = (short)(g == short.MaxValue ? g - 1 : g + 1);
+            f.CollisionGroup = g;
+        }
+        var b = c.Body;
+        if (b != null && b.BodyType != BodyType.Static) b.Awake = true;
+    }
+
+    // ---- the step -------------------------------------------------------------------------
+
+    void Step(float dt)
+    {
+        if (dt <= 0) return;
+        lastDt = dt;
+        SyncTransforms();
+        BeforeSolve(dt);
+        world.Step(dt, ref Iterations);
+        AfterSolve();
+        BreakJoints(dt);
+        DispatchContacts();
+    }
+
+    /// <summary>Pushes transforms changed in code to their bodies and fixtures; queries call it too.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            int layer = c.gameObject.m_Layer;
+            if (layer != c.layerCache) { c.layerCache = layer; Refilter(c); }
+            c.ApplyMaterial();
+            var t = c.transform;
+            if (t.version == c.syncedVersion) continue;
+            c.syncedVersion = t.version;
+            if (c.rigid == null)
+            {
+                var ls = t.lossyScale;
+                if (new Vector2(ls.X, ls.Y) != c.relScale || c.ownBody == null) { RebuildCollider(c); continue; }
+                var p = t.position.XY().A();
+                float a = t.angle * Mathf.Deg2Rad;
+                if (p != c.ownBody.Position || !SameAngle(a, c.ownBody.Rotation)) c.ownBody.SetTransform(p, a);
+            }
+            else
+            {
+                RelativePose(c, c.rigid.transform, out var rp, out var ra, out var rs);
+                if (Vector2.DistanceSquared(rp, c.relPos) > 1e-10f || !SameAngle(ra, c.relAngle) || Vector2.DistanceSquared(rs, c.relScale) > 1e-10f)
+                    RebuildCollider(c);
+            }
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var t = rb.transform;
+            if (t.version == rb.syncedVersion) continue;
+            rb.syncedVersion = t.version;
+            var body = rb.body!;
+            var p = t.position.XY();
+            float a = t.angle * Mathf.Deg2Rad;
+            if (p.A() != body.Position || !SameAngle(a, body.Rotation))
+            {
+                body.SetTransform(p.A(), a);
+                rb.writtenPos = p; rb.writtenRot = a;
+                if (rb.m_BodyType != RigidbodyType2D.Static) body.Awake = true;
+            }
+        }
+    }
+
+    static bool SameAngle(float a, float b)
+    {
+        float d = MathF.IEEERemainder(a - b, MathF.Tau);
+        return MathF.Abs(d) < 1e-6f;
+    }
+
+    readonly List<(Rigidbody2D rb, AVec v, float w, bool lin, bool ang)> restore = new();
+
+    void BeforeSolve(float dt)
+    {
+        restore.Clear();
+        var g = world.Gravity;
+        for (int i = 0; i < joints.Count; i++) joints[i].BuildIfDirty();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body!;
+            if (rb.m_BodyType == RigidbodyType2D.Static || !rb.m_Simulated) { rb.moveTarget = null; rb.rotateTarget = null; continue; }
+            if (rb.m_GravityScale != 1f && rb.m_BodyType == RigidbodyType2D.Dynamic && body.Awake)
+                body.ApplyForce(g * (body.Mass * rb.m_GravityScale));
+            bool lin = rb.moveTarget.HasValue, ang = rb.rotateTarget.HasValue;
+            if (!lin && !ang) continue;
+            restore.Add((rb, body.LinearVelocity, body.AngularVelocity, lin, ang));
+            if (lin)
+            {
+                body.LinearVelocity = ((rb.moveTarget!.Value - body.Position.N()) / dt).A();
+                rb.moveTarget = null;
+            }
+            if (ang)
+            {
+                body.AngularVelocity = (rb.rotateTarget!.Value * Mathf.Deg2Rad - body.Rotation) / dt;
+                rb.rotateTarget = null;
+            }
+            body.Awake = true;
+        }
+    }
+
+    void AfterSolve()
+    {
+        foreach (var (rb, v, w, lin, ang) in restore)
+        {
+            if (rb.body == null) continue;
+            if (lin) rb.body.LinearVelocity = v;
+            if (ang) rb.body.AngularVelocity = w;
+        }
+        restore.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.m_BodyType == RigidbodyType2D.Static) continue;
+            var c = rb.m_Constraints;
+            if ((c & RigidbodyConstraints2D.FreezePosition) != 0)
+            {
+                var v = rb.body!.LinearVelocity;
+                if ((c & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0;
+                if ((c & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0;
+                rb.body.LinearVelocity = v;
+            }
+            WriteBack(rb, false);
+        }
+    }
+
+    /// <summary>Writes the body's pose into its transform (keeping depth) when it moved.</summary>
+    internal void WriteBack(Rigidbody2D rb, bool force)
+    {
+        var body = rb.body;
+        if (body == null) return;
+        var p = body.Position.N();
+        float a = body.Rotation;
+        if (!force && p == rb.writtenPos && a == rb.writtenRot) return;
+        rb.writtenPos = p; rb.writtenRot = a;
+        var t = rb.transform;
+        t.SetPositionAndRotation(new Vector3(p, t.position.Z), a * Mathf.Rad2Deg);
+        rb.syncedVersion = t.version;
+        var att = rb.attached;
+        for (int i = 0; i < att.Count; i++) att[i].syncedVersion = att[i].transform.version;
+    }
+
+    void BreakJoints(float dt)
+    {
+        float inv = 1f / dt;
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.joint == null || j.broken) continue;
+            if (float.IsPositiveInfinity(j.m_BreakForce) && float.IsPositiveInfinity(j.m_BreakTorque)) continue;
+            float force = j.joint.GetReactionForce(inv).N().Length();
+            float torque = MathF.Abs(j.joint.GetReactionTorque(inv));
+            if (force >= j.m_BreakForce || torque >= j.m_BreakTorque) j.Break();
+        }
+        if (broken.Count == 0) return;
+        var list = broken.ToArray();
+        broken.Clear();
+        foreach (var j in list)
+        {
+            if (j.owner == null || j.gameObject.destroyed) continue;
+            SendJointBreak(j.gameObject, j);
+            EngineObject.Destroy(j);
+        }
+    }
+
+    internal readonly List<Joint2D> broken = new();
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine.Core;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A spring between the anchors with rest length <see cref="distance"/>: <see cref="frequency"/> in
+/// hertz (0 or below makes it a rigid rod) and <see cref="dampingRatio"/> (0 none, 1 critical).
+/// With <see cref="autoConfigureDistance"/> the rest length is the anchors' distance when the joint is made.
+/// </summary>
+public sealed class SpringJoint2D : AnchoredJoint2D
+{
+    [SerializeField] internal bool m_AutoConfigureDistance = true;
+    [SerializeField] internal float m_Distance = 1f;
+    [SerializeField] internal float m_DampingRatio;
+    [SerializeField] internal float m_Frequency = 1f;
+
+    public bool autoConfigureDistance { get => m_AutoConfigureDistance; set => m_AutoConfigureDistance = value; }
+
+    public float distance
+    {
+        get => m_Distance;
+        set { m_Distance = value; if (joint is DistanceJoint d) { d.Length = MathF.Max(0.005f, value); WakeBodies(); } }
+    }
+
+    public float frequency
+    {
+        get => m_Frequency;
+        set { m_Frequency = value; if (joint is DistanceJoint d) { d.Frequency = SafeFrequency(value); WakeBodies(); } }
+    }
+
+    public float dampingRatio
+    {
+        get => m_DampingRatio;
+        set { m_DampingRatio = value; if (joint is DistanceJoint d) { d.DampingRatio = MathF.Max(0f, value); WakeBodies(); } }
+    }
+
+    static float SafeFrequency(float f) => float.IsFinite(f) ? f : 0f;
+
+    internal override Joint Create(Rigidbody2D own, Rigidbody2D? connected, Body other)
+    {
+        var b = LocalAnchorOwn(own);
+        var a = LocalAnchorOther(own, connected, other);
+        var j = new DistanceJoint(other, own.body!, a.A(), b.A(), false);
+        if (m_AutoConfigureDistance)
+            m_Distance = Vector2.Distance(other.GetWorldPoint(a.A()).N(), own.body!.GetWorldPoint(b.A()).N());
+        j.Length = MathF.Max(0.005f, m_Distance);
+        j.Frequency = SafeFrequency(m_Frequency);
+        j.DampingRatio = MathF.Max(0f, m_DampingRatio);
+        return j;
+    }
+}

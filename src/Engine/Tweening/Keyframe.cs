@@ -1,0 +1,19 @@
+using Engine.Core;
+
+namespace Engine.Tweening;
+
+/// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time, with the slopes (value per time unit) arriving and leaving.</summary>
+[Authored]
+public struct Keyframe
+{
+    public float time, value, inTangent, outTangent;
+
+    public Keyframe(float time, float value) { this.time = time; this.value = value; inTangent = 0; outTangent = 0; }
+
+    public Keyframe(float time, float value, float inTangent, float outTangent)
+    {
+        this.time = time; this.value = value; this.inTangent = inTangent; this.outTangent = outTangent;
+    }
+
+    public override readonly string ToString() => $"({time}, {value}, in {inTangent}, out {outTangent})";
+}

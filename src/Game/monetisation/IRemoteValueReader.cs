@@ -1,0 +1,13 @@
+namespace Game.Monetisation;
+
+/// <summary>
+/// Typed access to the fetched remote values, as the remote configuration client offers them.
+/// The bridge narrows each value to its setting's type when it stores it.
+/// </summary>
+public interface IRemoteValueReader
+{
+    bool GetBool(string key);
+    long GetLong(string key);
+    double GetDouble(string key);
+    string GetString(string key);
+}

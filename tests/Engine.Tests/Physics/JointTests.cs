@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using static Engine.Tests.Physics.PhysicsKit;
+
+namespace Engine.Tests.Physics;
+
+public class JointTests
+{
+    [Fact]
+    public void Hinge_motor_turns_the_body_at_its_speed_and_limits_stop_it()
+    {
+        using var host = Host();
+        var wheel = Ball(new Vector2(0, 0), 0.5f, "wheel");
+        var hinge = wheel.gameObject.AddComponent<HingeJoint2D>();
+        hinge.useMotor = true;
+        hinge.motor = new JointMotor2D { motorSpeed = 90f, maxMotorTorque = 1000f };
+        host.Step(50);
+        Assert.Equal(90f, hinge.jointSpeed, 0);
+        Assert.Equal(90f, wheel.angularVelocity, 0);
+        Assert.InRange(hinge.jointAngle, 85f, 92f);
+        Assert.Equal(0f, wheel.position.Y, 2); // pinned to the world where it was
+
+        hinge.limits = new JointAngleLimits2D { min = 0f, max = 120f };
+        hinge.useLimits = true;
+        host.Step(50);
+        Assert.InRange(hinge.jointAngle, 118f, 122f);
+    }
+
+    [Fact]
+    public void Hanging_body_pulls_its_joint_with_its_weight()
+    {
+        using var host = Host();
+        var bob = Ball(new Vector2(0, -1), 0.2f, "bob");
+        bob.mass = 2f;
+        var rope = bob.gameObject.AddComponent<DistanceJoint2D>();
+        rope.autoConfigureConnectedAnchor = false;
+        rope.connectedAnchor = Vector2.Zero;
+        host.Step(100);
+        Assert.Equal(1f, rope.distance, 3);
+        Assert.Equal(2f * 9.81f, rope.reactionForce.Length(), 0);
+        Assert.Equal(-1f, bob.position.Y, 2);
+    }
+
+    [Fact]
+    public void Joint_breaks_once_when_the_load_reaches_its_break_force()
+    {
+        using var host = Host();
+        var bob = Ball(new Vector2(0, -1), 0.2f, "bob");
+        var log = bob.gameObject.AddComponent<ContactLog>();
+        var hinge = bob.gameObject.AddComponent<HingeJoint2D>();
+        hinge.anchor = new Vector2(0, 1); // pinned at the world origin, one unit above
+        hinge.breakForce = 15f;           // 1 kg hangs with 9.81 N
+        host.Step(50);
+        Assert.Empty(log.breaks);
+        Assert.True(hinge);
+        bob.mass = 2f;                    // 19.6 N: over the limit
+        host.Step(5);
+        Assert.Single(log.breaks);
+        Assert.Same(hinge, log.breaks[0]);
+        Assert.False(hinge);              // the joint is gone
+        host.Step(20);
+        Assert.Single(log.breaks);
+        Assert.True(bob.position.Y < -1.2f); // falling free
+    }
+
+    [Fact]
+    public void Break_torque_of_zero_breaks_a_loaded_hinge_at_the_first_step()
+    {
+        using var host = Host();
+        var arm = Body(new Vector2(1, 0), name: "arm");
+        arm.gameObject.AddComponent<BoxCollider2D>().size = new Vector2(2, 0.2f);
+        var hinge = arm.gameObject.AddComponent<HingeJoint2D>();
+        hinge.anchor = new Vector2(-1, 0);
+        hinge.useLimits = true;
+        hinge.limits = new JointAngleLimits2D { min = 0, max = 0 };
+        hinge.breakTorque = 0f;
+        var log = arm.gameObject.AddComponent<ContactLog>();
+        host.Step(2);
+        Assert.Single(log.breaks);
+    }
+
+    [Fact]
+    public void Spring_to_the_world_pulls_the_body_to_the_connected_anchor_and_follows_a_new_body()
+    {
+        using var host = Host();
+        Physics2D.gravity = Vector2.Zero;
+        var rb = Ball(new Vector2(3, 0), 0.2f, "pulled");
+        var spring = rb.gameObject.AddComponent<SpringJoint2D>();
+        spring.autoConfigureConnectedAnchor = false;
+        spring.autoConfigureDistance = false;
+        spring.connectedAnchor = new Vector2(0, 1);
+        spring.distance = 0.005f;
+        spring.frequency = 2.2f;
+        spring.dampingRatio = 1f;
+        host.Step(150);
+        Assert.True(Vector2.Distance(rb.position, new Vector2(0, 1)) < 0.05f);
+
+        var anchorBody = Body(new Vector2(-2, -2), RigidbodyType2D.Kinematic, "anchor");
+        spring.connectedBody = anchorBody;
+        spring.connectedAnchor = Vector2.Zero;
+        host.Step(150);
+        Assert.True(Vector2.Distance(rb.position, new Vector2(-2, -2)) < 0.05f);
+        spring.connectedBody = null;
+        Assert.Null(spring.connectedBody);
+    }
+
+    [Fact]
+    public void Slider_moves_only_along_its_axis_within_its_limits()
+    {
+        using var host = Host();
+        var rb = Ball(Vector2.Zero, 0.2f, "slide");
+        var slider = rb.gameObject.AddComponent<SliderJoint2D>();
+        slider.autoConfigureAngle = false;
+        slider.angle = 0f;
+        slider.useLimits = true;
+        slider.limits = new JointTranslationLimits2D { min = -0.64f, max = 0f };
+        rb.velocity = new Vector2(-3, 5);
+        host.Step(60);
+        Assert.Equal(0f, rb.position.Y, 2);
+        Assert.InRange(slider.jointTranslation, -0.66f, -0.62f);
+    }
+
+    [Fact]
+    public void Disabled_joint_lets_go_and_enabling_it_holds_again()
+    {
+        using var host = Host();
+        var bob = Ball(new Vector2(0, 0), 0.2f, "bob");
+        var fixedJoint = bob.gameObject.AddComponent<FixedJoint2D>();
+        host.Step(20);
+        Assert.Equal(0f, bob.position.Y, 2);
+        fixedJoint.enabled = false;
+        host.Step(20);
+        Assert.True(bob.position.Y < -0.3f);
+    }
+}
