@@ -57,6 +57,8 @@ public class Probe : Behaviour
     public int cleanLayer;
     public object? notContent;
     public NeedsArgument? needsArgument;
+    public Engine.Tweening.AnimationCurve curve = new();
+    public Engine.Physics.PhysicsMaterial2D? physics;
     [SerializeField] float secret;
     public float Secret => secret;
 

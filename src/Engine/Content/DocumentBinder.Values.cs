@@ -268,9 +268,29 @@ internal sealed partial class DocumentBinder
     ValuePlan? BindAsset(YamlNode node, Type type, string f)
     {
         if (YamlText.IsNull(node)) return new ConstantValue(null);
+        if (node is YamlMappingNode map) return BindInlineAsset(map, type, f);
         var path = YamlText.Text(node);
         if (path == null || node is not YamlScalarNode) { Expected(node, f, $"the path of a {type.Name} asset"); return null; }
         return ResolveAsset(node, type, path, f, out var asset) ? new ConstantValue(asset) : null;
+    }
+
+    /// <summary>
+    /// A small asset written in place, as a map of its public fields (a physics material:
+    /// <c>{friction: 0.2, bounciness: 0.5}</c>). Copies of a template share it, as they share assets.
+    /// </summary>
+    ValuePlan? BindInlineAsset(YamlMappingNode map, Type type, string f)
+    {
+        if (!CanCreate(type)) { err.Add(map, f, $"a {type.Name} cannot be written in place (it has no constructor without parameters); give its path"); return null; }
+        var fields = new List<(FieldInfo, ValuePlan)>();
+        bool ok = true;
+        foreach (var (key, keyNode, value) in YamlText.Entries(map))
+        {
+            var fi = FindField(type, key);
+            if (fi == null) { err.Add(keyNode, $"{f}.{key}", UnknownField(type, key)); ok = false; continue; }
+            var v = BindValue(value, fi.FieldType, $"{f}.{key}", fi);
+            if (v == null) ok = false; else fields.Add((fi, v));
+        }
+        return ok ? new AuthoredValue(type, fields) : null;
     }
 
     /// <summary>
