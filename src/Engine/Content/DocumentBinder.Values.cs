@@ -318,10 +318,13 @@ internal sealed partial class DocumentBinder
 
     // ---- shared type rules -----------------------------------------------------------------
 
-    /// <summary>Plain classes and structs content writes as maps: the same rule template copies use.</summary>
+    /// <summary>
+    /// Values content writes as maps of their fields: classes marked [Authored] or [Serializable]
+    /// (the rule template copies use) and any struct of ours (joint motors, limits), which is plain data.
+    /// </summary>
     internal static bool IsAuthoredType(Type t)
         => t.IsDefined(typeof(AuthoredAttribute), true)
-           || (t.IsDefined(typeof(SerializableAttribute), false) && t.Namespace?.StartsWith("System") != true && !t.IsPrimitive && !t.IsEnum);
+           || ((t.IsDefined(typeof(SerializableAttribute), false) || t.IsValueType) && t.Namespace?.StartsWith("System") != true && !t.IsPrimitive && !t.IsEnum);
 
     internal static bool CanCreate(Type t) => t.IsValueType || (!t.IsAbstract && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null);
 

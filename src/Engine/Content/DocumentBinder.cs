@@ -219,18 +219,29 @@ internal sealed partial class DocumentBinder
         }
     }
 
-    /// <summary>An authored field by its exact name; "enabled" is a behaviour's own switch.</summary>
+    /// <summary>
+    /// An authored field by its exact name, or by its plain name when the field keeps the engine's
+    /// "m_" form ("gravityScale" for m_GravityScale, "enabled" for a behaviour's m_Enabled).
+    /// </summary>
     static FieldInfo? FindField(Type type, string name)
     {
-        if (name == "enabled" && typeof(Behaviour).IsAssignableFrom(type)) name = "m_Enabled";
-        foreach (var f in TemplateCopier.AuthoredFields(type))
+        var fields = TemplateCopier.AuthoredFields(type);
+        foreach (var f in fields)
             if (f.Name == name) return f;
+        if (name.Length == 0 || !char.IsLower(name[0])) return null;
+        var engineName = "m_" + char.ToUpperInvariant(name[0]) + name[1..];
+        foreach (var f in fields)
+            if (f.Name == engineName) return f;
         return null;
     }
 
+    /// <summary>How content names a field: "m_GravityScale" reads as "gravityScale".</summary>
+    static string PlainName(string field)
+        => field.Length > 2 && field.StartsWith("m_", StringComparison.Ordinal) && char.IsUpper(field[2]) ? char.ToLowerInvariant(field[2]) + field[3..] : field;
+
     static string UnknownField(Type type, string name)
     {
-        var fields = TemplateCopier.AuthoredFields(type).Select(f => f.Name == "m_Enabled" ? "enabled" : f.Name).ToList();
+        var fields = TemplateCopier.AuthoredFields(type).Select(f => PlainName(f.Name)).ToList();
         var near = fields.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
         var list = fields.Count == 0 ? "it has no authored fields" : $"its fields: {string.Join(", ", fields.Take(40))}";
         return $"unknown field '{name}' on {type.Name}{(near != null ? $" (did you mean '{near}'?)" : "")}; {list}";
