@@ -58,6 +58,15 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(60);
         if (options.Fullscreen) ToggleFullscreen();
 
+        int exit;
+        // GPU and sound resources must go before the window and its context do.
+        try { exit = Loop(setup, content, warm); }
+        finally { Raylib.CloseWindow(); }
+        return exit;
+    }
+
+    int Loop(Action? setup, string content, Task warm)
+    {
         using var textures = new TextureCache(Sprite.ArtRoot);
         using var fonts = new Fonts(Path.Combine(content, "fonts", "Inter-Regular.ttf"), Path.Combine(content, "fonts", "Inter-Bold.ttf"));
         using var liquid = new LiquidPass();
@@ -113,9 +122,7 @@ public sealed class DesktopHost
         finally
         {
             TextMetrics.Measurer = null;
-            world = null!;
         }
-        Raylib.CloseWindow();
         return exit;
     }
 

@@ -42,9 +42,11 @@ public sealed class Fonts : IDisposable
         }
         if (!added) return;
         codepointArray = codepoints.ToArray();
-        foreach (var f in atlases.Values) Raylib.UnloadFont(f);
+        foreach (var f in atlases.Values) Unload(f);
         atlases.Clear();
     }
+
+    static void Unload(Font f) { if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f); }
 
     public static int StepFor(float px)
     {
@@ -99,7 +101,7 @@ public sealed class Fonts : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in atlases.Values) Raylib.UnloadFont(f);
+        foreach (var f in atlases.Values) Unload(f);
         atlases.Clear();
     }
 }

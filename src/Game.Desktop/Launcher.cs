@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Rendering;
+using Engine.Storage;
 
 namespace Game.Desktop;
 
@@ -14,9 +15,15 @@ public static class Launcher
             Log.Info("content check: no content files yet");
             return 0;
         }
-        using var rt = new Runtime(new StopwatchClock());
-        using var _ = rt.MakeCurrent();
+        var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser();
+        Directory.CreateDirectory(paths.DataFolder);
+        using var storage = StorageContext.Use(SettingsStore.OpenFolder(paths.ConfigFolder), paths);
+        var rt = new Runtime(new StopwatchClock());
+        using var current = rt.MakeCurrent();
+        // The runtime is torn down while still current, so the disable steps of its objects can reach it.
+        using var teardown = new Teardown(rt);
         rt.App.targetFrameRate = 60;
+        rt.App.persistentDataPath = paths.persistentDataPath;
         var host = new DesktopHost(rt, new DesktopOptions
         {
             Width = options.Width,
@@ -39,4 +46,6 @@ public static class Launcher
             }
         });
     }
+
+    sealed class Teardown(Runtime rt) : IDisposable { public void Dispose() => rt.Dispose(); }
 }
