@@ -165,9 +165,8 @@ public class LifecycleTests : IDisposable
         SceneManager.LoadScene(0);
         var op = SceneManager.LoadSceneAsync(1);
         op.allowSceneActivation = false;
-        // The scene is prepared on a worker thread; headless frames take no real time, so give the
-        // worker a moment per frame instead of hoping it was scheduled within 600 instant frames.
-        Assert.True(host.StepUntil(() => { if (op.progress < 0.9f) Thread.Sleep(1); return op.progress >= 0.9f; }, 600));
+        // Preparing runs on the thread pool, which a busy parallel test run can keep waiting: give it real time.
+        Assert.True(host.StepUntil(() => { if (op.progress < 0.9f) Thread.Sleep(1); return op.progress >= 0.9f; }, 5000));
         host.Step(30);
         Assert.Equal(0.9f, op.progress, 3);
         Assert.False(op.isDone);
