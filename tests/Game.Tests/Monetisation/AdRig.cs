@@ -14,6 +14,8 @@ sealed class AdRig : IDisposable
     readonly IDisposable storage;
     public readonly HeadlessHost Host;
     public readonly HeadlessAdOverlayPresenter Presenter = new();
+    /// <summary>The presenter the networks draw with: the headless one unless a test passes the interface's.</summary>
+    public readonly IAdOverlayPresenter Drawn;
     public readonly LoggingAdAnalytics Analytics = new();
     public readonly AdsConfig Config;
     public readonly AdsSetup Ads;
@@ -51,13 +53,14 @@ sealed class AdRig : IDisposable
         return cfg;
     }
 
-    public AdRig(Action<AdsConfig>? tweak = null, bool startSdks = true)
+    public AdRig(Action<AdsConfig>? tweak = null, bool startSdks = true, Func<IAdOverlayPresenter>? presenter = null)
     {
         storage = StorageContext.Use(SettingsStore.InMemory(), DataPaths.UnderFolder(Path.GetTempPath()));
         Host = new HeadlessHost();
         Config = TestConfig();
         tweak?.Invoke(Config);
-        Ads = AdsSetup.Install(Config, Presenter, Analytics);
+        Drawn = presenter?.Invoke() ?? Presenter;
+        Ads = AdsSetup.Install(Config, Drawn, Analytics);
         Bridge.connectivityOnline = () => online;
         Bridge.remoteConfigExists = () => true;
         Bridge.isServicesChecked = true;
