@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 using Game.Monetisation;
 using Game.Platform.Ads;
 
@@ -29,8 +30,8 @@ public class NativePanelTests
         var panel = go.AddComponent<NativeAds>();
         panel.adUnitId = rig.Config.Direct.NativeAdUnitId;
         panel.nativeAds = new GameObject("panel", go.transform);
-        panel.rawMainImage = panel.nativeAds.AddComponent<AdImageView>();
-        panel.txtTitle = new GameObject("title", panel.nativeAds.transform).AddComponent<AdTextView>();
+        panel.rawMainImage = panel.nativeAds.AddComponent<RawImage>();
+        panel.txtTitle = new GameObject("title", panel.nativeAds.transform).AddComponent<Text>();
         var controller = new GameObject("NativeAdsController").AddComponent<NativeAdsController>();
         controller.NativeAdsBottom = panel;
         go.SetActive(true);
@@ -53,7 +54,7 @@ public class NativePanelTests
         rig.Host.Step();
         Assert.True(panel.nativeAds.activeSelf);
         Assert.Equal(rig.Config.HouseAdverts[0].Title, panel.txtTitle!.text);
-        Assert.Equal(new Vector2(200, 100), panel.rawMainImage!.size);
+        Assert.Equal(new Vector2(200, 100), panel.rawMainImage!.rectTransform.sizeDelta);
         Assert.Contains("Success to register action ad asset", rig.Host.Logs.Messages);
     }
 
@@ -85,7 +86,7 @@ public class NativePanelTests
             go.SetActive(false);
             var v = go.AddComponent<NativeAdObj>();
             v.showObj = new GameObject("show", go.transform);
-            v.rawImage = go.AddComponent<AdImageView>();
+            v.rawImage = go.AddComponent<RawImage>();
             v.rawImage.texture = new NativeAdImage("art", 10, 10);
             go.SetActive(true);
             return v;
