@@ -1,5 +1,6 @@
 using Engine.Core;
-using Raylib_cs;
+using Engine.Desktop;
+using Engine.Rendering;
 
 namespace Game.Desktop;
 
@@ -15,21 +16,27 @@ public static class Launcher
         }
         using var rt = new Runtime(new StopwatchClock());
         using var _ = rt.MakeCurrent();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Puzzle Game");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        while (!Raylib.WindowShouldClose() && !rt.App.quitRequested)
+        rt.App.targetFrameRate = 60;
+        var host = new DesktopHost(rt, new DesktopOptions
         {
-            rt.Screen.width = Raylib.GetScreenWidth();
-            rt.Screen.height = Raylib.GetScreenHeight();
-            rt.Frame(Raylib.GetFrameTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(246, 237, 219, 255));
-            Raylib.EndDrawing();
-        }
-        rt.SendQuit();
-        Raylib.CloseWindow();
-        return 0;
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            ScreenshotFile = options.Screenshot,
+            ScreenshotFrames = options.Frames,
+            Audio = !options.NoAudio,
+        });
+        return host.Run(() =>
+        {
+            switch (options.Scene)
+            {
+                case null: new GameObject("Main Camera").AddComponent<Camera>(); break;
+                case "demo": Game.Presentation.DemoScene.Build(ContentRoot.Locate()); break;
+                default:
+                    Log.Error($"unknown scene '{options.Scene}': starting with an empty view");
+                    new GameObject("Main Camera").AddComponent<Camera>();
+                    break;
+            }
+        });
     }
 }
