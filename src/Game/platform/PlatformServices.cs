@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Platform.Analytics;
 using Game.Platform.Attribution;
+using Game.Platform.Connectivity;
 using Game.Platform.Consent;
 using Game.Platform.Core;
 using Game.Platform.Links;
@@ -15,7 +16,7 @@ namespace Game.Platform;
 /// by side each have their own. The desktop composition root installs the real stand-ins; anything
 /// not installed falls back to a quiet local one, so a manager never meets a missing service.
 /// </summary>
-public sealed class PlatformServices
+public sealed class PlatformServices : IDisposable
 {
     IAnalyticsService? analytics;
     IAttributionService? attribution;
@@ -24,6 +25,7 @@ public sealed class PlatformServices
     IReviewService? review;
     ISocialService? social;
     IServicesCore? core;
+    IConnectivityService? connectivity;
 
     /// <summary>The services of the current runtime.</summary>
     public static PlatformServices Current => Runtime.Current.Service<PlatformServices>();
@@ -43,6 +45,19 @@ public sealed class PlatformServices
     public ISocialService Social { get => social ??= new LogOnlySocialService(); set => social = value; }
     public IServicesCore Core { get => core ??= new LocalServicesCore(); set => core = value; }
 
+    /// <summary>The system resolver and network interfaces unless something else is installed.</summary>
+    public IConnectivityService Connectivity { get => connectivity ??= new DesktopConnectivity(); set => connectivity = value; }
+
+    /// <summary>Draws the blocking connection-error panel; none in headless runs (the panel is then only its object).</summary>
+    public IConnectionErrorPresenter? ConnectionErrorPresenter { get; set; }
+
+    /// <summary>Online time from the web sites' Date headers, for the game's clock.</summary>
+    public WebTimeClient WebTime { get => webTime ??= new WebTimeClient(TimeSpan.FromSeconds(Settings.WebTime.TimeoutSeconds)); set => webTime = value; }
+    WebTimeClient? webTime;
+
+    /// <summary>Other background helpers (the analytics upload) stopped with the services.</summary>
+    public readonly List<IDisposable> Owned = new();
+
     /// <summary>Addresses and limits from services.json; the safe empty defaults until loaded.</summary>
     public ServicesSettings Settings { get; set; } = new();
 
@@ -51,23 +66,13 @@ public sealed class PlatformServices
 
     /// <summary>The store's page of this game, or "" when no store page is configured.</summary>
     public string StorePage() => WebLink.StorePage(Settings.Links.StoreAppPage, PackageIdentifier);
-}
 
-/// <summary>Analytics that only writes to the game's log; used when nothing else is installed.</summary>
-public sealed class LogOnlyAnalytics : IAnalyticsService
-{
-    public void LogEvent(string name) => Log.Info($"analytics: {name}");
-    public void LogEvent(string name, string parameterName, string parameterValue) => Log.Info($"analytics: {name} {parameterName}={parameterValue}");
-    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => Log.Info($"analytics: {name} {string.Join(' ', parameters)}");
-    public void SetUserProperty(string name, string value) => Log.Info($"analytics property: {name}={value}");
-    public void SetAnalyticsCollectionEnabled(bool enabled) { }
-    public void SetUserId(string userId) { }
-}
-
-/// <summary>Attribution that only writes to the game's log.</summary>
-public sealed class LogOnlyAttribution : IAttributionService
-{
-    public void PreInit(string appKey) { }
-    public void Init(string appKey, AttributionConfig config) => config.OnInitCompleted?.Invoke(0);
-    public void RecordAdImpression(AdImpressionData impression) => Log.Info($"attribution impression: {impression}");
+    /// <summary>Stops the background work of the services (uploads, timers) with the runtime.</summary>
+    public void Dispose()
+    {
+        foreach (var d in Owned) d.Dispose();
+        Owned.Clear();
+        foreach (var s in new object?[] { analytics, attribution, remoteConfig, consent, review, social, core, connectivity, webTime })
+            (s as IDisposable)?.Dispose();
+    }
 }

@@ -11,7 +11,7 @@ namespace Game.Services;
 /// </summary>
 public class CommunityController : Behaviour
 {
-    public static CommunityController? instance;
+    [ThreadStatic] public static CommunityController? instance;
 
     /// <summary>The store's app page with "{0}" for the package identifier.</summary>
     public string RatingURLAndroid = "";

@@ -8,7 +8,7 @@ namespace Game.Services;
 /// <summary>The plain review flow the bridge starts when the player asks to rate; a refused request opens the store page.</summary>
 public class InAppReviewManager : Behaviour
 {
-    public static InAppReviewManager? Instance;
+    [ThreadStatic] public static InAppReviewManager? Instance;
 
     protected override void Awake()
     {

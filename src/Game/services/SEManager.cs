@@ -7,7 +7,7 @@ namespace Game.Services;
 /// <summary>Starts the attribution SDK and passes paid advert impressions to it.</summary>
 public class SEManager : Behaviour
 {
-    public static SEManager? instance;
+    [ThreadStatic] public static SEManager? instance;
 
     /// <summary>The attribution SDK's app key: 16 hexadecimal characters, from the game's settings.</summary>
     public string AppKey = "";

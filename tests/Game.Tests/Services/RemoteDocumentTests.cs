@@ -113,3 +113,17 @@ public class RemoteDocumentTests
         Assert.Equal(LastFetchStatus.Failure, s.Info.LastFetchStatus);
     }
 }
+
+public class RemoteDocumentLimitTests
+{
+    [Fact]
+    public async Task An_oversized_document_is_refused()
+    {
+        string big = "{ \"k\": \"" + new string('x', JsonRemoteConfigService.MaxDocumentBytes + 10) + "\" }";
+        using var server = new LocalHttpServer(_ => new(200, big));
+        using var s = new JsonRemoteConfigService(new RemoteConfigOptions { Address = server.Url });
+        var e = await Assert.ThrowsAsync<RemoteFetchException>(() => s.FetchAsync(TimeSpan.Zero));
+        Assert.Contains("larger", e.Message);
+        Assert.Equal(LastFetchStatus.Failure, s.Info.LastFetchStatus);
+    }
+}

@@ -3,6 +3,7 @@ using Engine.Storage;
 using Game.Monetisation;
 using Game.Platform;
 using Game.Platform.Analytics;
+using Game.Platform.Links;
 
 namespace Game.Tests.Services;
 
@@ -20,7 +21,8 @@ sealed class ServicesRig : IDisposable
     {
         storage = StorageContext.UseFolders(DataPaths.UnderFolder(Folder));
         PlatformServices.Current.Analytics = Analytics;
-        Host.Runtime.App.urlOpener = Opened.Add;
+        // The real browser path, with the program start replaced by a note of its address.
+        new SystemBrowser(psi => { Opened.Add(psi.ArgumentList[^1]); return true; }).InstallOn(Host.Runtime);
         Bridge = new GameObject("bridge").AddComponent<BridgeController>();
     }
 

@@ -4,15 +4,20 @@ using Engine.Core;
 namespace Game.Platform.Links;
 
 /// <summary>
-/// Opens web pages in the desktop's browser. The address is checked again here (only http and
-/// https) and passed as a single argument to the platform's opener program, never through a
-/// shell, so nothing in it can run as a command. Install with <see cref="InstallOn"/>, which makes
-/// it the opener behind <c>Application.OpenURL</c>.
+/// Opens web pages in the desktop's browser. The address is checked again here (only absolute
+/// http and https addresses, see <see cref="WebLink.Normalise"/>) and passed as a single argument to
+/// the platform's opener program, never through a shell, so nothing in it can run as a command.
+/// <see cref="InstallOn"/> makes it the opener behind <c>Application.OpenURL</c>.
 /// </summary>
-public static class SystemBrowser
+public sealed class SystemBrowser
 {
-    /// <summary>Makes the runtime's link opener the system browser.</summary>
-    public static void InstallOn(Runtime runtime) => runtime.App.urlOpener = url => Open(url);
+    readonly Func<ProcessStartInfo, bool> launch;
+
+    /// <param name="launch">Starts the opener program; tests pass one that only records it.</param>
+    public SystemBrowser(Func<ProcessStartInfo, bool>? launch = null) => this.launch = launch ?? Start;
+
+    /// <summary>Makes the runtime's link opener this browser.</summary>
+    public void InstallOn(Runtime runtime) => runtime.App.urlOpener = url => Open(url);
 
     /// <summary>The opener program and its arguments for this platform; the address is the last argument.</summary>
     public static ProcessStartInfo? StartInfoFor(string url)
@@ -35,14 +40,19 @@ public static class SystemBrowser
     }
 
     /// <summary>Opens the page; false (with a log line) when the address is refused or no browser could be started.</summary>
-    public static bool Open(string url)
+    public bool Open(string url)
     {
         var psi = StartInfoFor(url);
         if (psi == null)
         {
-            Log.Warning($"refused to open a link that is not http or https: {url}");
+            Log.Warning($"refused to open a link that is not a plain http or https address: {url}");
             return false;
         }
+        return launch(psi);
+    }
+
+    static bool Start(ProcessStartInfo psi)
+    {
         try
         {
             using var p = Process.Start(psi);

@@ -15,6 +15,9 @@ namespace Game.Platform.Remote;
 /// </summary>
 public sealed class JsonRemoteConfigService : IRemoteConfigService, IDisposable
 {
+    /// <summary>Largest document accepted; a settings document is a few kilobytes, anything near this is not one.</summary>
+    public const int MaxDocumentBytes = 1 << 20;
+
     readonly RemoteConfigOptions options;
     readonly HttpClient? http;
     readonly Func<DateTime> utcNow;
@@ -164,7 +167,12 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService, IDisposable
             if (!Path.IsPathRooted(path)) path = Path.Combine(options.ContentFolder, path);
         }
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(options.TimeoutSeconds));
-        try { return await File.ReadAllTextAsync(path, Encoding.UTF8, cts.Token).ConfigureAwait(false); }
+        try
+        {
+            if (new FileInfo(path).Length > MaxDocumentBytes)
+                throw TooLarge();
+            return await File.ReadAllTextAsync(path, Encoding.UTF8, cts.Token).ConfigureAwait(false);
+        }
         catch (OperationCanceledException) { throw Fail(FetchFailureReason.Error, DateTime.MinValue, $"reading {path} timed out"); }
     }
 
@@ -195,7 +203,7 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService, IDisposable
             }
             if (!response.IsSuccessStatusCode)
                 throw Fail(FetchFailureReason.Error, DateTime.MinValue, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
-            string body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+            string body = await ReadLimited(response.Content, cts.Token).ConfigureAwait(false);
             Parse(body); // a malformed document is never cached
             SaveCache(new CacheEntry
             {
@@ -215,6 +223,25 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService, IDisposable
             throw Fail(FetchFailureReason.Error, DateTime.MinValue, "the remote document is not a JSON object of values: " + e.Message, e);
         }
     }
+
+    // An endless or huge answer ends as a failure instead of filling the memory.
+    async Task<string> ReadLimited(HttpContent content, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > MaxDocumentBytes) throw TooLarge();
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > MaxDocumentBytes) throw TooLarge();
+            buffer.Write(chunk, 0, n);
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    RemoteFetchException TooLarge() =>
+        Fail(FetchFailureReason.Error, DateTime.MinValue, $"the remote document is larger than {MaxDocumentBytes} bytes");
 
     /// <summary>Reads a document (throws <see cref="JsonException"/> when malformed): a JSON object whose values are kept as text (arrays and objects as their JSON).</summary>
     public static Dictionary<string, string> Parse(string body)

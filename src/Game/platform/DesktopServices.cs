@@ -1,0 +1,59 @@
+using Engine.Core;
+using Engine.Storage;
+using Game.Platform.Analytics;
+using Game.Platform.Connectivity;
+using Game.Platform.Consent;
+using Game.Platform.Links;
+using Game.Platform.Remote;
+using Game.Platform.Review;
+using Game.Platform.Ui;
+
+namespace Game.Platform;
+
+/// <summary>
+/// Puts the desktop stand-ins in place for one runtime, from content/config/services.json: the
+/// remote document, analytics in the data folder (and the collector, when one is set), the
+/// consent dialog and review card, the system browser, and the real resolver and reachability.
+/// Call it with the runtime current, after storage is set up and before the first scene loads.
+/// </summary>
+public static class DesktopServices
+{
+    public const string RemoteCacheFile = "remote-config-cache.json";
+
+    /// <param name="withWindow">False for headless runs: no dialogs are drawn, so consent is asked again in the next windowed launch.</param>
+    public static PlatformServices Install(Runtime runtime, string contentFolder, DataPaths paths, bool withWindow)
+    {
+        var services = runtime.Service<PlatformServices>();
+        var settings = ServicesSettings.Load(Path.Combine(contentFolder, "config", ServicesSettings.FileName));
+        services.Settings = settings;
+
+        var analytics = new JsonLinesAnalytics(Path.Combine(paths.DataFolder, JsonLinesAnalytics.FileName));
+        services.Analytics = analytics;
+        if (settings.Analytics.Collector.Length > 0)
+        {
+            try { services.Owned.Add(new AnalyticsUploader(analytics, settings.Analytics.Collector, settings.Analytics)); }
+            catch (ArgumentException e) { Log.Warning("analytics: " + e.Message + "; events stay in the local file only"); }
+        }
+
+        services.RemoteConfig = new JsonRemoteConfigService(new RemoteConfigOptions
+        {
+            Address = settings.Remote.Address,
+            ContentFolder = contentFolder,
+            TimeoutSeconds = settings.Remote.TimeoutSeconds,
+            CacheFile = Path.Combine(paths.DataFolder, RemoteCacheFile),
+            Simulate = settings.RemoteSimulation,
+        });
+
+        services.Consent = new DialogConsentService(withWindow ? new UiConsentPresenter() : null);
+        services.Review = new ReviewCardService(withWindow ? new UiReviewCardPresenter() : null, services.StorePage);
+        if (withWindow) services.ConnectionErrorPresenter = new UiConnectionErrorPresenter();
+
+        var connectivity = new DesktopConnectivity();
+        connectivity.FeedInto(runtime);
+        services.Connectivity = connectivity;
+        services.WebTime = new WebTimeClient(TimeSpan.FromSeconds(settings.WebTime.TimeoutSeconds));
+
+        new SystemBrowser().InstallOn(runtime);
+        return services;
+    }
+}
