@@ -46,7 +46,7 @@ sealed class AdRig : IDisposable
                 AppId = "direct-app", NetworkName = "SimDirect", AppOpenAdUnitId = "aoa-unit", InterstitialAdUnitId = "direct-inter-unit",
                 NativeOverlayAdUnitId = "native-overlay-unit", NativeAdUnitId = "native-unit", BannerTestAdUnitId = "direct-banner-test",
             },
-            HouseAdverts = new() { new HouseAdvert { Title = "Jelly Jump", Body = "Bounce!", CallToAction = "Play", Link = "https://studio.example/jelly", Image = "art/ads/jelly.svg", ImageWidth = 1200, ImageHeight = 600 } },
+            HouseAdverts = new() { new HouseAdvert { Title = "Jelly Jump", Body = "Bounce!", CallToAction = "Play", Link = "https://studio.example/jelly", Image = "ads/jelly.svg", ImageWidth = 1200, ImageHeight = 600 } },
         };
         foreach (AdFormat f in Enum.GetValues<AdFormat>())
             cfg.Formats[f] = new AdFormatTuning { LoadLatency = 0.1f, FillRate = 1f, CountdownSeconds = 1f, RevenuePerImpression = 0.01 };

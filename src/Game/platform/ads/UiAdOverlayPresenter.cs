@@ -113,7 +113,11 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
     Image Art(Transform parent, HouseAdvert ad, string path, Vector2 anchor, Vector2 size, Vector2 pos)
     {
         var sprite = string.IsNullOrEmpty(path) ? null : spriteFor(path);
-        var img = Fill(Node("Art", parent, anchor, size, pos), sprite != null ? Color.white : Tint(ad.Title), sprite);
+        var go = Node("Art", parent, anchor, size, pos);
+        var img = Fill(go, sprite != null ? Color.white : Tint(ad.Title), sprite);
+        // Without a picture the card still reads as the game's own: its name set large on its colour.
+        if (sprite == null && ad.Title.Length > 0)
+            Label(go.transform, "ArtTitle", ad.Title, (int)Math.Clamp(size.Y * 0.22f, 24, 150), new Vector2(0.5f, 0.5f), size * 0.9f, Vector2.Zero, new Color(1, 1, 1, 0.92f), FontStyle.Bold);
         return img;
     }
 
@@ -125,7 +129,7 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
         var ad = request.Advert;
         var root = Node("FullScreenAdvert", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         RectTransform.Of(root).Stretch();
-        Fill(root, new Color(0.05f, 0.05f, 0.08f, request.Format == AdFormat.NativeOverlay ? 0.75f : 0.96f));
+        Fill(root, new Color(0.05f, 0.05f, 0.08f, request.Format == AdFormat.NativeOverlay ? 0.7f : 0.88f));
 
         bool template = request.Format == AdFormat.NativeOverlay;
         var cardSize = template ? new Vector2(900, 1100) : new Vector2(1000, 1500);
@@ -148,7 +152,7 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
         var f = new FullScreen { request = request, root = root, left = request.CountdownSeconds };
         if (request.HasOwnCloseButton)
         {
-            f.countdown = Label(root.transform, "Countdown", "", 48, new Vector2(1, 1), new Vector2(300, 90), new Vector2(-170, -70), Color.white, FontStyle.Bold);
+            f.countdown = Label(root.transform, "Countdown", "", 48, new Vector2(1, 1), new Vector2(360, 90), new Vector2(-340, -80), Color.white, FontStyle.Bold);
             var close = Node("Close", root.transform, new Vector2(1, 1), new Vector2(110, 110), new Vector2(-80, -80));
             Fill(close, new Color(0, 0, 0, 0.6f));
             Label(close.transform, "X", "X", 60, new Vector2(0.5f, 0.5f), new Vector2(110, 110), Vector2.Zero, Color.white, FontStyle.Bold);
@@ -216,6 +220,9 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
                 go = Node("CollapsibleBanner", canvas.transform, new Vector2(0.5f, 0), new Vector2(1080, CollapsibleExpandedHeight), new Vector2(0, CollapsibleExpandedHeight / 2));
                 Fill(go, new Color(0.22f, 0.22f, 0.26f));
                 Label(go.transform, "Title", advert.Title + " — " + advert.CallToAction, 48, new Vector2(0.5f, 0), new Vector2(1000, 120), new Vector2(0, BannerHeight / 2), Color.white, FontStyle.Bold);
+                var open = Node("Expanded", go.transform, new Vector2(0.5f, 1), new Vector2(1040, CollapsibleExpandedHeight - BannerHeight - 30), new Vector2(0, -(CollapsibleExpandedHeight - BannerHeight) / 2 - 5));
+                Fill(open, new Color(0, 0, 0, 0)).raycastTarget = false;
+                Art(open.transform, advert, advert.Image, new Vector2(0.5f, 0.5f), new Vector2(1040, CollapsibleExpandedHeight - BannerHeight - 30), Vector2.Zero).raycastTarget = false;
                 var toggle = Node("Collapse", go.transform, new Vector2(1, 1), new Vector2(120, 70), new Vector2(-70, 35));
                 Fill(toggle, new Color(0.22f, 0.22f, 0.26f));
                 var arrow = Label(toggle.transform, "Arrow", "v", 44, new Vector2(0.5f, 0.5f), new Vector2(120, 70), Vector2.Zero, Color.white, FontStyle.Bold);
@@ -238,6 +245,7 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
         rt.sizeDelta = new Vector2(1080, h);
         rt.anchoredPosition = new Vector2(0, h / 2);
         arrow.text = collapse ? "^" : "v";
+        banner.transform.Find("Expanded")?.gameObject.SetActive(!collapse);
     }
 
     /// <summary>Whether the collapsible banner is open at its full height.</summary>
