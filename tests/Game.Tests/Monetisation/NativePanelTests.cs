@@ -118,3 +118,40 @@ public class NativePanelTests
         Assert.Equal(requests + 1, rig.Platform.Direct.LoadRequests[AdFormat.Native]); // its own refresh after 10 s
     }
 }
+
+public class NativeAdsInterTests
+{
+    [Fact]
+    public void Game_drawn_full_screen_native_stops_game_time_counts_down_and_closes_with_both_callbacks()
+    {
+        using var rig = new AdRig();
+        rig.Bridge.FirstNativeAdsClick = false;
+        var go = new GameObject("NativeInter");
+        go.SetActive(false);
+        var inter = go.AddComponent<NativeAdsInter>();
+        inter.adUnitId = "native-unit";
+        inter.nativeAds = new GameObject("panel", go.transform);
+        inter.rawMainImage = inter.nativeAds.AddComponent<Engine.UI.RawImage>();
+        var closeGo = new GameObject("close", go.transform);
+        inter.closeBtn = closeGo.AddComponent<Engine.UI.Button>();
+        inter.textTimeCountCloseBtn = new GameObject("count", go.transform).AddComponent<Engine.UI.Text>();
+        go.SetActive(true);
+        Assert.True(rig.Host.StepUntil(() => inter.IsNativeFullAvailable(), 300));
+        rig.Host.Step(); // the loaded advert is drawn into the panel
+
+        var cb = new Callbacks();
+        inter.DisplayNativeAds(true, cb.OnClosed, cb.OnDone);
+        Assert.True(inter.nativeAds.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(closeGo.activeSelf);
+        rig.Host.StepSeconds(3.2f);
+        Assert.True(closeGo.activeSelf);
+        Assert.True(inter.closeBtn.interactable); // first showing, count 1: not tap-through
+
+        inter.CloseNative();
+        rig.Host.Step(4);
+        Assert.Equal((1, 1), (cb.Closed, cb.Done));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(inter.nativeAds.activeSelf);
+    }
+}
