@@ -39,6 +39,7 @@ public static class Launcher
             {
                 case null: new GameObject("Main Camera").AddComponent<Camera>(); break;
                 case "demo": Game.Presentation.DemoScene.Build(ContentRoot.Locate()); break;
+                case string ads when ads.StartsWith("ads-", StringComparison.Ordinal): Game.Platform.Ads.AdsShowcase.Build(ContentRoot.Locate(), ads[4..]); break;
                 default:
                     Log.Error($"unknown scene '{options.Scene}': starting with an empty view");
                     new GameObject("Main Camera").AddComponent<Camera>();
