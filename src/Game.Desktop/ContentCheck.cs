@@ -20,6 +20,7 @@ public static class ContentCheck
         try { library = ContentLibrary.Load(root, logErrors: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Listing the folders can fail (permissions); single files are reported one by one.
             output.WriteLine($"content check: cannot read {root}: {e.Message}");
             return 1;
         }

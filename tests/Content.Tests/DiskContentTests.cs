@@ -68,7 +68,10 @@ public class DiskContentTests : IDisposable
         host.Runtime.Scenes.Register(1, source);
         var op = SceneManager.LoadSceneAsync(1);
         op.allowSceneActivation = false;
-        host.StepUntil(() => op.progress >= 0.9f, 600);
+        // Preparing runs on the thread pool: give it real time, not only frames.
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (op.progress < 0.9f && DateTime.UtcNow < until) { host.Step(); Thread.Sleep(1); }
+        Assert.Equal(0.9f, op.progress, 3);
         host.Step(5);
         Assert.Empty(EngineObject.FindObjectsOfType<Probe>());
         op.allowSceneActivation = true;

@@ -33,6 +33,7 @@ public class ErrorTests : IDisposable
     [InlineData("        tint: red\n", 8, "A:Probe.tint", "expected a colour")]
     [InlineData("        offset: [1, 2, 3]\n", 8, "A:Probe.offset", "expected [x, y]")]
     [InlineData("        settings: {strenght: 2}\n", 8, "A:Probe.settings.strenght", "unknown field 'strenght' on ProbeSettings")]
+    [InlineData("        needsArgument: {x: 1}\n", 8, "A:Probe.needsArgument", "NeedsArgument has no constructor without parameters")]
     [InlineData("        notContent: 3\n", 8, "A:Probe.notContent", "content cannot set a field of type Object")]
     [InlineData("        other: \"@nobody\"\n", 8, "A:Probe.other", "no object with id 'nobody' in this document; ids here: a, b")]
     [InlineData("        spot: \"@a/Lid\"\n", 8, "A:Probe.spot", "'A' has no child 'Lid'")]
@@ -43,6 +44,7 @@ public class ErrorTests : IDisposable
     [InlineData("        items: [\"@a\", \"@c\"]\n", 8, "A:Probe.items[1]", "no object with id 'c'")]
     [InlineData("        dropTemplate: \"template:Nope\"\n", 8, "A:Probe.dropTemplate", "unknown template 'Nope'")]
     [InlineData("        templateProbe: \"template:T:Echo\"\n", 8, "A:Probe.templateProbe", "a Echo does not fit this field")]
+    [InlineData("        anyBehaviour: \"template:T:Echo\"\n", 8, "A:Probe.anyBehaviour", "template 'T' has no Echo on its root; its components: Transform, Probe")]
     [InlineData("        touchMask: [Water, Lava]\n", 8, "A:Probe.touchMask", "unknown layer \"Lava\" in a layer mask")]
     [InlineData("        cleanLayer: Lava\n", 8, "A:Probe.cleanLayer", "unknown layer \"Lava\"")]
     [InlineData("        other: @a\n", 8, "", "must be quoted")]
@@ -83,6 +85,9 @@ public class ErrorTests : IDisposable
         Assert.False(lib.HasScene("S"));
 
         if (errors.Any(e => e.Message.StartsWith("not readable YAML"))) return;
+        var refused = Assert.Throws<ContentException>(() => lib.Instantiate("S"));
+        Assert.Equal(errors, refused.Errors);
+        Assert.Empty(host.Runtime.Scenes.AllRoots());
         // Loading it anyway gives an empty scene and the problems in the log, not half a scene.
         var roots = Fixtures.LoadScene(lib, "S");
         Assert.Empty(roots);

@@ -18,6 +18,14 @@ public class ProbeSettings
     public GameObject? anchor;
 }
 
+/// <summary>Authored, but content cannot make one.</summary>
+[Serializable]
+public class NeedsArgument
+{
+    public int x;
+    public NeedsArgument(int x) { this.x = x; }
+}
+
 /// <summary>A component with a field of every kind content can set; records what its creation step saw.</summary>
 public class Probe : Behaviour
 {
@@ -48,6 +56,9 @@ public class Probe : Behaviour
     public int touchMask;
     public int cleanLayer;
     public object? notContent;
+    public NeedsArgument? needsArgument;
+    public Engine.Tweening.AnimationCurve curve = new();
+    public Engine.Physics.PhysicsMaterial2D? physics;
     [SerializeField] float secret;
     public float Secret => secret;
 
@@ -68,6 +79,8 @@ public class Probe : Behaviour
     public void _say(string s) => said = s;
     public void _setFloat(float f) => lastFloat = f;
     public void _take(GameObject go) => lastObject = go;
+    public FakeMaterial? material;
+    public void _setMaterial(FakeMaterial m) => material = m;
 }
 
 /// <summary>Another component with an operation of the same name, to make "@id" alone ambiguous.</summary>
@@ -110,14 +123,23 @@ public class SpriteHolder : Behaviour
     public List<FakeSprite> frames = new();
 }
 
+/// <summary>An asset that is an engine object, so a designer event can pass it (like a physics material).</summary>
+public sealed class FakeMaterial : EngineObject
+{
+    public required string Path;
+}
+
 public sealed class FakeResolver : IAssetResolver
 {
-    public readonly List<string> Asked = new();
-    public bool CanResolve(Type type) => type == typeof(FakeSprite);
+    public bool CanResolve(Type type) => type == typeof(FakeSprite) || type == typeof(FakeMaterial);
     public object? Resolve(Type type, string path, out string? error)
     {
-        lock (Asked) Asked.Add(path);
-        error = path.StartsWith("art/") ? null : $"no art file '{path}'";
-        return error == null ? new FakeSprite { Path = path } : null;
+        error = path.StartsWith("art/") || path.StartsWith("materials/") ? null : $"no art file '{path}'";
+        if (error != null) return null;
+        return type == typeof(FakeMaterial) ? new FakeMaterial { Path = path } : new FakeSprite { Path = path };
     }
 }
+
+/// <summary>Two components sharing a simple name: content must name them in full.</summary>
+public static class Left { public class Twin : Behaviour { public int side = 1; } }
+public static class Right { public class Twin : Behaviour { public int side = 2; } }

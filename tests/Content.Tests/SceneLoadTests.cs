@@ -44,6 +44,8 @@ public class SceneLoadTests : IDisposable
                 touchMask: [Water, Draggable]
                 cleanLayer: Dropped
                 secret: 4
+                curve: {keys: [{time: 0, value: 0}, {time: 1, value: 2, inTangent: 1}]}
+                physics: {friction: 0.1, bounciness: 0.5}
                 onHit:
                   - {target: "@lamp", call: _add, int: 3}
                   - {target: "@lamp", call: _say, string: hi}
@@ -108,6 +110,8 @@ public class SceneLoadTests : IDisposable
         Assert.Equal((1 << 4) | (1 << 7), p.touchMask);
         Assert.Equal(12, p.cleanLayer);
         Assert.Equal(4, p.Secret);
+        Assert.Equal(new[] { (0f, 0f, 0f), (1f, 2f, 1f) }, p.curve.keys.Select(k => (k.time, k.value, k.inTangent)));
+        Assert.Equal((0.1f, 0.5f), (p.physics!.friction, p.physics.bounciness));
         Assert.False(lp.enabled);
     }
 
@@ -160,13 +164,22 @@ public class SceneLoadTests : IDisposable
             objects:
               - name: A
                 components: [{type: SpriteHolder, sprite: art/cup.svg, frames: [art/a.svg, art/b.svg]}]
+              - name: B
+                id: b
+                components:
+                  - type: Probe
+                    onHit: [{target: "@b", call: _setMaterial, object: materials/slippery}]
             """;
         var resolver = new FakeResolver();
         var lib = ContentLibrary.FromDocuments(new[] { ("s.yaml", doc) }, assets: resolver);
         Assert.Equal("", Fixtures.Errors(lib));
-        var h = Fixtures.LoadScene(lib, "S").Single().GetComponent<SpriteHolder>()!;
+        var roots = Fixtures.LoadScene(lib, "S");
+        var h = roots[0].GetComponent<SpriteHolder>()!;
         Assert.Equal("art/cup.svg", h.sprite!.Path);
         Assert.Equal(new[] { "art/a.svg", "art/b.svg" }, h.frames.Select(f => f.Path));
+        var b = roots[1].GetComponent<Probe>()!;
+        b.onHit.Invoke();
+        Assert.Equal("materials/slippery", b.material!.Path);
 
         var bare = Fixtures.Library(("s.yaml", doc));
         Assert.Equal("", Fixtures.Errors(bare));

@@ -166,6 +166,26 @@ public class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_variant_template_is_a_placed_copy_with_overrides_under_its_own_name()
+    {
+        var lib = Fixtures.Library(("drop.yaml", Drop), ("red.yaml", """
+            kind: template
+            name: Red drop
+            object:
+              place: Drop
+              overrides: {":Probe.label": red, "Shine:Probe.speed": 3}
+            """));
+        Assert.Equal("", Fixtures.Errors(lib));
+        var red = lib.Template("Red drop");
+        Assert.Equal("Red drop", red.name);
+        Assert.False(red.activeInHierarchy);
+        var copy = EngineObject.Instantiate(red);
+        Assert.Equal("red", copy.GetComponent<Probe>()!.label);
+        Assert.Equal(3, copy.transform.Find("Shine")!.GetComponent<Probe>()!.SeenAtAwake);
+        Assert.Equal("plain", lib.Template("Drop").GetComponent<Probe>()!.label);
+    }
+
+    [Fact]
     public void Builders_run_at_load_before_creation_steps_and_again_only_on_overridden_copies()
     {
         var lib = Fixtures.Library(("chain.yaml", """
@@ -198,10 +218,29 @@ public class TemplateTests : IDisposable
             ("a.yaml", "kind: template\nname: A\nobject:\n  place: B\n"),
             ("b.yaml", "kind: template\nname: B\nobject:\n  children:\n    - place: A\n"),
             ("broken.yaml", "kind: template\nname: Broken\nobject:\n  components: [{type: NoSuchThing}]\n"),
+            // Naming a template is not placing it: these two may name each other, unless one is broken.
+            ("c.yaml", "kind: template\nname: C\nobject:\n  components: [{type: Probe, dropTemplate: \"template:D\"}]\n"),
+            ("d.yaml", "kind: template\nname: D\nobject:\n  children: [{place: C}]\n"),
+            ("e.yaml", "kind: template\nname: E\nobject:\n  components: [{type: Probe, dropTemplate: \"template:F\"}]\n"),
+            ("f.yaml", "kind: template\nname: F\nobject:\n  children: [{place: E}, {place: Broken}]\n"),
             ("s.yaml", "kind: scene\nname: S\nobjects:\n  - place: Broken\n  - place: Drop\n"));
         Assert.False(lib.HasTemplate("A"));
         Assert.False(lib.HasTemplate("B"));
         Assert.False(lib.HasScene("S"));
+        Assert.True(lib.HasTemplate("C") && lib.HasTemplate("D"));
+        Assert.False(lib.HasTemplate("E") || lib.HasTemplate("F"));
+        Assert.Contains(lib.Errors, e => e.File == "e.yaml" && e.Message.StartsWith("template 'F' was refused"));
+        Assert.Same(lib.Template("D"), lib.Template("C").GetComponent<Probe>()!.dropTemplate);
+        Assert.Same(lib.Template("D"), lib.Template("D").transform.GetChild(0).GetComponent<Probe>()!.dropTemplate);
+        using (new HeadlessHost())
+        {
+            // The other way round: C built first only reserves D, which is completed before C is handed out.
+            var c = lib.Template("C");
+            var d = (GameObject)c.GetComponent<Probe>()!.dropTemplate!;
+            Assert.Equal(1, d.transform.childCount);
+            Assert.Same(d, d.transform.GetChild(0).GetComponent<Probe>()!.dropTemplate);
+            Assert.Same(d, lib.Template("D"));
+        }
         Assert.Contains(lib.Errors, e => e.Message.Contains("placed inside itself"));
         var s = lib.Errors.Where(e => e.File == "s.yaml").ToList();
         Assert.Equal(2, s.Count);

@@ -39,22 +39,97 @@ public sealed partial class ContentLibrary
     public IReadOnlyList<SolutionStep> Solution(int number)
         => levels.TryGetValue(number, out var e) && e.Solution != null ? e.Solution : throw new KeyNotFoundException($"no level number {number}");
 
+    /// <summary>
+    /// A template's object, complete, for placing a copy of it. Built on first use; what it names
+    /// with "template:" values is reserved and completed before this returns.
+    /// </summary>
     internal GameObject TemplateObject(string name)
     {
-        var rt = Runtime.Current;
-        var cache = built.GetOrCreateValue(rt);
-        lock (cache)
+        var store = built.GetOrCreateValue(Runtime.Current);
+        if (store.Items.TryGetValue(name, out var b) && EngineObject.IsAlive(b.Root))
         {
-            if (cache.TryGetValue(name, out var go) && EngineObject.IsAlive(go)) return go;
+            if (b.State == BuildState.Reserved) Fill(store, name, b);
+            else if (b.State == BuildState.Filling)
+                Log.Warning($"content: template '{name}' is copied while it is still being built (it names a variant of itself); the copy may miss fields");
+            return b.Root;
         }
-        var plan = templates[name].Template ?? throw new ContentException(templates[name].Source.Errors.Items);
-        var builder = new PlanBuilder(this);
-        var root = builder.MakeRoot(plan.Root);
-        rt.Scenes.MoveToTemplates(root);
-        // Filed before its fields are set, so a template may name itself ("template:Drop" inside Drop).
-        lock (cache) cache[name] = root;
-        builder.Finish();
+        var plan = PlanOf(name);
+        b = new BuiltTemplate();
+        if (plan.Root.Placed == null)
+        {
+            b.Root = NewTemplateRoot(plan);
+            store.Items[name] = b;
+            Fill(store, name, b);
+        }
+        else
+        {
+            // A variant (its root is itself a placed copy) has no root until the copy is made.
+            b.State = BuildState.Filling;
+            var builder = new PlanBuilder(this);
+            b.Root = builder.MakeRoot(plan.Root);
+            Runtime.Current.Scenes.MoveToTemplates(b.Root);
+            store.Items[name] = b;
+            builder.Finish();
+            b.State = BuildState.Done;
+        }
+        DrainReserved(store);
+        return b.Root;
+    }
+
+    /// <summary>
+    /// The template's root object for a "template:" value. Only its identity matters here, so a
+    /// template not built yet is reserved (an empty root, completed before the current build
+    /// returns): naming a template never builds it in the middle of another one.
+    /// </summary>
+    internal GameObject TemplateReference(string name)
+    {
+        var store = built.GetOrCreateValue(Runtime.Current);
+        if (store.Items.TryGetValue(name, out var b) && EngineObject.IsAlive(b.Root)) return b.Root;
+        var plan = PlanOf(name);
+        if (plan.Root.Placed != null) return TemplateObject(name);
+        b = new BuiltTemplate { Root = NewTemplateRoot(plan), State = BuildState.Reserved };
+        store.Items[name] = b;
+        store.Reserved.Enqueue(name);
+        return b.Root;
+    }
+
+    TemplatePlan PlanOf(string name) => templates[name].Template ?? throw new ContentException(templates[name].Source.Errors.Items);
+
+    static GameObject NewTemplateRoot(TemplatePlan plan)
+    {
+        var root = new GameObject(plan.Root.EffectiveName, assembling: true);
+        Runtime.Current.Scenes.MoveToTemplates(root);
         return root;
+    }
+
+    void Fill(BuiltTemplates store, string name, BuiltTemplate b)
+    {
+        b.State = BuildState.Filling;
+        var builder = new PlanBuilder(this);
+        builder.MakeRoot(PlanOf(name).Root, into: b.Root);
+        builder.Finish();
+        b.State = BuildState.Done;
+    }
+
+    void DrainReserved(BuiltTemplates store)
+    {
+        while (store.Reserved.TryDequeue(out var name))
+            if (store.Items.TryGetValue(name, out var b) && b.State == BuildState.Reserved) Fill(store, name, b);
+    }
+
+    enum BuildState { Reserved, Filling, Done }
+
+    sealed class BuiltTemplate
+    {
+        public GameObject Root = null!;
+        public BuildState State;
+    }
+
+    /// <summary>The templates built in one engine runtime (each test has its own).</summary>
+    sealed class BuiltTemplates
+    {
+        public readonly Dictionary<string, BuiltTemplate> Items = new(StringComparer.Ordinal);
+        public readonly Queue<string> Reserved = new();
     }
 
     // ---- scenes -----------------------------------------------------------------------------
@@ -67,6 +142,18 @@ public sealed partial class ContentLibrary
     }
 
     public bool HasScene(string name) => scenes.TryGetValue(name, out var e) && e.Scene != null;
+
+    /// <summary>
+    /// Builds a scene document's objects into the active scene at once and activates them (tests,
+    /// tools). A refused document throws <see cref="ContentException"/> with all its problems and adds nothing.
+    /// </summary>
+    public IReadOnlyList<GameObject> Instantiate(string sceneName)
+    {
+        if (!scenes.ContainsKey(sceneName)) throw new KeyNotFoundException($"no scene named '{sceneName}'");
+        var (plan, problems) = PrepareScene(sceneName);
+        if (plan == null) throw new ContentException(problems);
+        return BuildScene(plan);
+    }
 
     /// <summary>Registers every scene that declares a <c>buildIndex</c> with the engine's build list.</summary>
     public void RegisterBuildList(Scenes sceneList)
@@ -96,8 +183,8 @@ public sealed partial class ContentLibrary
             if (fileErrors.Count == 0) fileErrors.Add(new ContentError(e.Source.File, 1, 1, "name", $"the file no longer holds scene '{name}'"));
             return (null, fileErrors);
         }
-        var plan = DocumentReader.BindScene(d, Layers, new Lookup(this), Assets);
-        if (d.Errors.Any) return (null, d.Errors.Items);
+        var plan = DocumentReader.BindScene(d, Layers, new Lookup(this), Assets, out var uses);
+        if (d.Errors.Any || !CheckUses(uses, d.Errors)) return (null, d.Errors.Items);
         return (plan, Array.Empty<ContentError>());
     }
 
@@ -105,8 +192,9 @@ public sealed partial class ContentLibrary
     internal List<GameObject> BuildScene(ScenePlan plan)
     {
         var builder = new PlanBuilder(this);
-        var roots = plan.Roots.Select(builder.MakeRoot).ToList();
+        var roots = plan.Roots.Select(r => builder.MakeRoot(r)).ToList();
         builder.Finish();
+        DrainReserved(built.GetOrCreateValue(Runtime.Current));
         builder.Activate();
         return roots;
     }
@@ -117,11 +205,21 @@ internal sealed class ContentSceneSource(ContentLibrary library, string name) : 
 {
     public string Name => name;
 
-    public object? Prepare() => library.PrepareScene(name);
+    public object? Prepare() => SafePrepare();
+
+    // A fault while reading must not escape into the background load (it would stop the frame loop).
+    (ScenePlan?, IReadOnlyList<ContentError>) SafePrepare()
+    {
+        try { return library.PrepareScene(name); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return (null, new[] { new ContentError(name, 1, 1, "", $"scene could not be read: {e.GetType().Name}: {e.Message}") });
+        }
+    }
 
     public void Build(Scene scene, object? prepared)
     {
-        var (plan, errors) = prepared is ValueTuple<ScenePlan?, IReadOnlyList<ContentError>> p ? p : library.PrepareScene(name);
+        var (plan, errors) = prepared is ValueTuple<ScenePlan?, IReadOnlyList<ContentError>> p ? p : SafePrepare();
         if (plan == null)
         {
             // A broken scene is refused whole: it comes up empty rather than half built.

@@ -23,7 +23,7 @@ public sealed partial class ContentLibrary
     readonly Dictionary<string, Entry> templates = new(StringComparer.Ordinal);
     readonly Dictionary<string, Entry> scenes = new(StringComparer.Ordinal);
     readonly SortedDictionary<int, Entry> levels = new();
-    readonly ConditionalWeakTable<Runtime, Dictionary<string, GameObject>> built = new();
+    readonly ConditionalWeakTable<Runtime, BuiltTemplates> built = new();
     int documentCount;
 
     public string? Root { get; }
@@ -45,6 +45,7 @@ public sealed partial class ContentLibrary
         public TemplatePlan? Template;
         public ScenePlan? Scene;
         public List<SolutionStep>? Solution;
+        public List<TemplateUse> Uses = new();
         public bool Binding, Refused;
     }
 
@@ -69,10 +70,22 @@ public sealed partial class ContentLibrary
         return null;
     }
 
-    /// <summary>Loads and checks every document under <paramref name="contentRoot"/> (found when null). Never throws for bad content.</summary>
+    /// <summary>
+    /// Loads and checks every document under <paramref name="contentRoot"/> (found when null). Never
+    /// throws for bad or missing content: the problems are in <see cref="Errors"/> (and the log).
+    /// </summary>
     public static ContentLibrary Load(string? contentRoot = null, IAssetResolver? assets = null, bool logErrors = true)
     {
-        contentRoot ??= FindContentRoot() ?? throw new DirectoryNotFoundException($"no content folder above {AppContext.BaseDirectory}");
+        contentRoot ??= FindContentRoot();
+        if (contentRoot == null || !Directory.Exists(contentRoot))
+        {
+            // An empty library that says why, rather than a crash at start-up.
+            var empty = new ContentLibrary(contentRoot, LayerTable.Default, assets ?? DefaultAssetResolver);
+            empty.errors.Add(new ContentError(contentRoot ?? "content", 1, 1, "", contentRoot == null
+                ? $"no content folder in {AppContext.BaseDirectory} or above it" : "the content folder does not exist"));
+            if (logErrors) empty.LogErrors();
+            return empty;
+        }
         contentRoot = Path.GetFullPath(contentRoot);
         var display = Path.GetDirectoryName(contentRoot) ?? contentRoot;
         string Show(string path) => Path.GetRelativePath(display, path).Replace('\\', '/');
@@ -99,9 +112,18 @@ public sealed partial class ContentLibrary
         {
             var dir = Path.Combine(contentRoot, folder);
             if (!Directory.Exists(dir)) continue;
-            var files = Directory.EnumerateFiles(dir, "*.*", SearchOption.AllDirectories)
-                .Where(p => p.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
-                .Order(StringComparer.Ordinal);
+            List<string> files;
+            try
+            {
+                files = Directory.EnumerateFiles(dir, "*.*", SearchOption.AllDirectories)
+                    .Where(p => p.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
+                    .Order(StringComparer.Ordinal).ToList();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lib.errors.Add(new ContentError(Show(dir), 1, 1, "", $"cannot list the folder: {e.Message}"));
+                continue;
+            }
             foreach (var path in files)
             {
                 var shown = Show(path);
@@ -170,17 +192,18 @@ public sealed partial class ContentLibrary
 
         var lookup = new Lookup(this);
         foreach (var e in templates.Values) BindTemplate(e, lookup);
-        foreach (var e in levels.Values)
+        // A template refused late (by what it names) refuses those that place or name it, and so on.
+        for (bool changed = true; changed;)
         {
-            if (e.Refused || e.Template == null) continue;
-            e.Solution = SolutionReader.Read(e.Source.Solution ?? e.Source.Root, e.Source.Errors);
-            if (e.Source.Errors.Any) Refuse(e);
+            changed = false;
+            foreach (var e in templates.Values)
+                if (!e.Refused && !CheckUses(e.Uses, e.Source.Errors)) { Refuse(e); changed = true; }
         }
         foreach (var e in scenes.Values)
         {
             if (e.Refused) continue;
-            var plan = DocumentReader.BindScene(e.Source, Layers, lookup, Assets);
-            if (e.Source.Errors.Any) Refuse(e); else e.Scene = plan;
+            var plan = DocumentReader.BindScene(e.Source, Layers, lookup, Assets, out var uses);
+            if (e.Source.Errors.Any || !CheckUses(uses, e.Source.Errors)) Refuse(e); else e.Scene = plan;
         }
         // Keep the problems in file order whatever order the documents were checked in.
         var sorted = errors.OrderBy(x => x.File, StringComparer.Ordinal).ThenBy(x => x.Line).ThenBy(x => x.Column).ToList();
@@ -209,9 +232,28 @@ public sealed partial class ContentLibrary
     {
         if (e.Refused || e.Template != null || e.Binding) return;
         e.Binding = true;
-        var plan = DocumentReader.BindTemplate(e.Source, Layers, lookup, Assets);
+        var plan = DocumentReader.BindTemplate(e.Source, Layers, lookup, Assets, out e.Uses);
         e.Binding = false;
+        if (e.Source.Kind == DocumentKind.Level && plan != null && e.Source.Solution != null)
+            e.Solution = SolutionReader.Read(e.Source.Solution, e.Source.Errors);
         if (e.Source.Errors.Any || plan == null) Refuse(e); else e.Template = plan;
+    }
+
+    /// <summary>True when every template a document uses is sound and has the components asked of its root.</summary>
+    bool CheckUses(List<TemplateUse> uses, ErrorList err)
+    {
+        bool ok = true;
+        foreach (var u in uses)
+        {
+            var t = templates[u.Name];
+            if (t.Refused || t.Template == null) { err.Add(u.Node, u.Field, Lookup.RefusedMessage(t)); ok = false; continue; }
+            if (u.Component != null && !t.Template.Root.EffectiveComponentTypes.Any(u.Component.IsAssignableFrom))
+            {
+                err.Add(u.Node, u.Field, $"template '{u.Name}' has no {u.Component.Name} on its root; its components: {string.Join(", ", t.Template.Root.EffectiveComponentTypes.Select(c => c.Name))}");
+                ok = false;
+            }
+        }
+        return ok;
     }
 
     sealed class Lookup(ContentLibrary lib) : ITemplateLookup
@@ -226,14 +268,11 @@ public sealed partial class ContentLibrary
             return e.Template;
         }
 
-        public bool Exists(string name, out TemplatePlan? plan, out string? error)
+        public bool Exists(string name, out string? error)
         {
-            plan = null; error = null;
+            error = null;
             if (!lib.templates.TryGetValue(name, out var e)) { error = Unknown(name); return false; }
-            if (e.Binding) return true; // naming itself or a template that names it back is fine
-            lib.BindTemplate(e, this);
-            if (e.Template == null) { error = Refused(e); return false; }
-            plan = e.Template;
+            if (e.Refused) { error = Refused(e); return false; }
             return true;
         }
 
@@ -242,6 +281,8 @@ public sealed partial class ContentLibrary
             var near = lib.templates.Keys.Where(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase)).ToList();
             return $"unknown template '{name}'" + (near.Count > 0 ? $" (did you mean '{near[0]}'?)" : "");
         }
+
+        internal static string RefusedMessage(Entry e) => Refused(e);
 
         static string Refused(Entry e)
         {

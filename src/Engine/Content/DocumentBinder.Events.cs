@@ -139,12 +139,15 @@ internal sealed partial class DocumentBinder
         return true;
     }
 
-    // Parameter types of every one-parameter operation of that name on any component type, for asset arguments.
+    // Parameter types of every one-parameter operation of that name on any component type an id
+    // reaches (children and placed copies included), for asset arguments.
     IEnumerable<Type> ParameterTypes(string method)
-        => ids.Values.SelectMany(o => o.EffectiveComponentTypes).Distinct()
+        => ids.Values.SelectMany(Reachable).SelectMany(o => o.EffectiveComponentTypes).Distinct()
             .SelectMany(t => t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             .Where(m => m.Name == method && m.GetParameters().Length == 1)
             .Select(m => m.GetParameters()[0].ParameterType);
+
+    static IEnumerable<ObjectPlan> Reachable(ObjectPlan o) => o.EffectiveChildren.SelectMany(Reachable).Prepend(o);
 
     static Type? EventArgument(Type t)
     {

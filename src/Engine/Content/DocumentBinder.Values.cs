@@ -79,6 +79,7 @@ internal sealed partial class DocumentBinder
 
         if (IsAuthoredType(type))
         {
+            if (!CanCreate(type)) { err.Add(node, f, $"{type.Name} has no constructor without parameters, so content cannot make one"); return null; }
             if (isNull) return type.IsValueType ? new ConstantValue(Activator.CreateInstance(type)) : new AuthoredValue(type, new());
             if (node is not YamlMappingNode map) { Expected(node, f, $"a map of {type.Name}'s fields"); return null; }
             var fields = new List<(FieldInfo, ValuePlan)>();
@@ -126,7 +127,7 @@ internal sealed partial class DocumentBinder
             if (!ok) return null;
             return new ConstantValue(type == typeof(int) ? unchecked((int)mask) : mask);
         }
-        if (field != null && field.Name.EndsWith("layer", StringComparison.OrdinalIgnoreCase) && YamlText.Text(node) is { } name && node is YamlScalarNode)
+        if (field != null && (field.Name == "layer" || field.Name.EndsWith("Layer", StringComparison.Ordinal)) && YamlText.Text(node) is { } name && node is YamlScalarNode)
         {
             int l = layers.IndexOf(name);
             if (l >= 0) return new ConstantValue(Convert.ChangeType(l, type, System.Globalization.CultureInfo.InvariantCulture));
@@ -194,13 +195,11 @@ internal sealed partial class DocumentBinder
             SplitType(rest, out var name, out var typeName);
             var compType = ResolveRefType(node, typeName, type, f, out bool bad);
             if (bad) return null;
-            if (!templates.Exists(name, out var plan, out var why)) { err.Add(node, f, why ?? $"unknown template '{name}'"); return null; }
+            if (!templates.Exists(name, out var why)) { err.Add(node, f, why ?? $"unknown template '{name}'"); return null; }
+            // Whether its root has the component is checked once every template is settled: a
+            // template may name one that is still being checked, or itself.
             var want = compType ?? (typeof(Component).IsAssignableFrom(type) ? type : null);
-            if (want != null && plan != null && !plan.Root.EffectiveComponentTypes.Any(want.IsAssignableFrom))
-            {
-                err.Add(node, f, $"template '{name}' has no {want.Name} on its root; its components: {string.Join(", ", plan.Root.EffectiveComponentTypes.Select(t => t.Name))}");
-                return null;
-            }
+            TemplateUses.Add(new TemplateUse(name, want, node, f));
             return new TemplateRefValue(name, compType);
         }
         if (!s.StartsWith('@'))
@@ -269,9 +268,29 @@ internal sealed partial class DocumentBinder
     ValuePlan? BindAsset(YamlNode node, Type type, string f)
     {
         if (YamlText.IsNull(node)) return new ConstantValue(null);
+        if (node is YamlMappingNode map) return BindInlineAsset(map, type, f);
         var path = YamlText.Text(node);
         if (path == null || node is not YamlScalarNode) { Expected(node, f, $"the path of a {type.Name} asset"); return null; }
         return ResolveAsset(node, type, path, f, out var asset) ? new ConstantValue(asset) : null;
+    }
+
+    /// <summary>
+    /// A small asset written in place, as a map of its public fields (a physics material:
+    /// <c>{friction: 0.2, bounciness: 0.5}</c>). Copies of a template share it, as they share assets.
+    /// </summary>
+    ValuePlan? BindInlineAsset(YamlMappingNode map, Type type, string f)
+    {
+        if (!CanCreate(type)) { err.Add(map, f, $"a {type.Name} cannot be written in place (it has no constructor without parameters); give its path"); return null; }
+        var fields = new List<(FieldInfo, ValuePlan)>();
+        bool ok = true;
+        foreach (var (key, keyNode, value) in YamlText.Entries(map))
+        {
+            var fi = FindField(type, key);
+            if (fi == null) { err.Add(keyNode, $"{f}.{key}", UnknownField(type, key)); ok = false; continue; }
+            var v = BindValue(value, fi.FieldType, $"{f}.{key}", fi);
+            if (v == null) ok = false; else fields.Add((fi, v));
+        }
+        return ok ? new AuthoredValue(type, fields) : null;
     }
 
     /// <summary>
@@ -299,10 +318,15 @@ internal sealed partial class DocumentBinder
 
     // ---- shared type rules -----------------------------------------------------------------
 
-    /// <summary>Plain classes and structs content writes as maps: the same rule template copies use.</summary>
+    /// <summary>
+    /// Values content writes as maps of their fields: classes marked [Authored] or [Serializable]
+    /// (the rule template copies use) and any struct of ours (joint motors, limits), which is plain data.
+    /// </summary>
     internal static bool IsAuthoredType(Type t)
         => t.IsDefined(typeof(AuthoredAttribute), true)
-           || (t.IsDefined(typeof(SerializableAttribute), false) && t.Namespace?.StartsWith("System") != true && !t.IsPrimitive && !t.IsEnum);
+           || ((t.IsDefined(typeof(SerializableAttribute), false) || t.IsValueType) && t.Namespace?.StartsWith("System") != true && !t.IsPrimitive && !t.IsEnum);
+
+    internal static bool CanCreate(Type t) => t.IsValueType || (!t.IsAbstract && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null);
 
     static MethodInfo? ImplicitFromInt(Type t)
         => t.GetMethods(BindingFlags.Public | BindingFlags.Static).FirstOrDefault(m =>

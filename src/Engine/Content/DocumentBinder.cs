@@ -11,9 +11,12 @@ internal interface ITemplateLookup
     /// <summary>The checked template for <c>place:</c>, or null with the reason (unknown, refused, placed inside itself).</summary>
     TemplatePlan? ForPlacement(string name, out string? error);
 
-    /// <summary>Whether a template of that name exists for a "template:" value; its plan when already checked.</summary>
-    bool Exists(string name, out TemplatePlan? plan, out string? error);
+    /// <summary>Whether a template of that name exists and is not refused so far, for a "template:" value.</summary>
+    bool Exists(string name, out string? error);
 }
+
+/// <summary>A template a document names or places; checked again once every template is settled.</summary>
+internal readonly record struct TemplateUse(string Name, Type? Component, YamlNode Node, string Field);
 
 /// <summary>
 /// Turns one document's YAML into checked plans. First pass: the object tree, ids and component
@@ -28,6 +31,9 @@ internal sealed partial class DocumentBinder
     readonly IAssetResolver? assets;
     readonly Dictionary<string, ObjectPlan> ids = new(StringComparer.Ordinal);
     readonly List<Action> secondPass = new();
+
+    /// <summary>Every template this document places or names, for the final check.</summary>
+    public readonly List<TemplateUse> TemplateUses = new();
 
     static readonly string[] ObjectKeys = { "name", "id", "active", "layer", "tag", "position", "angle", "scale", "components", "children" };
     static readonly string[] PlaceKeys = { "place", "name", "id", "active", "layer", "tag", "position", "angle", "scale", "overrides", "components", "children" };
@@ -71,6 +77,7 @@ internal sealed partial class DocumentBinder
             if (string.IsNullOrEmpty(n)) err.Add(nameNode, where + ".name", "expected a name");
             else plan.Name = n;
         }
+        if (nameNode == null) plan.Name = defaultName;
         var placeNode = YamlText.Get(map, "place");
         if (placeNode != null)
         {
@@ -79,6 +86,7 @@ internal sealed partial class DocumentBinder
             else
             {
                 plan.Placed = templates.ForPlacement(t, out var why);
+                if (plan.Placed != null) TemplateUses.Add(new TemplateUse(t, null, placeNode, $"{plan.Path}.place"));
                 if (plan.Placed == null)
                 {
                     plan.Name ??= t;
@@ -87,7 +95,6 @@ internal sealed partial class DocumentBinder
             }
         }
         bool placing = placeNode != null;
-        if (!placing && nameNode == null) plan.Name = defaultName;
 
         foreach (var (key, keyNode, value) in YamlText.Entries(map))
         {
@@ -193,6 +200,7 @@ internal sealed partial class DocumentBinder
             var type = ComponentRegistry.Find(typeName, allowAbstract: false, out var why);
             if (type == null) { err.Add(typeNode, cf + ".type", why!); continue; }
             if (type == typeof(Transform)) { err.Add(typeNode, cf + ".type", "every object has its transform already; use position, angle and scale"); continue; }
+            if (!CanCreate(type)) { err.Add(typeNode, cf + ".type", $"{type.Name} has no constructor without parameters, so content cannot make one"); continue; }
             var cp = new ComponentPlan { Type = type };
             plan.Components.Add(cp);
             var compPath = $"{plan.Path}:{type.Name}";
@@ -211,18 +219,29 @@ internal sealed partial class DocumentBinder
         }
     }
 
-    /// <summary>An authored field by its exact name; "enabled" is a behaviour's own switch.</summary>
+    /// <summary>
+    /// An authored field by its exact name, or by its plain name when the field keeps the engine's
+    /// "m_" form ("gravityScale" for m_GravityScale, "enabled" for a behaviour's m_Enabled).
+    /// </summary>
     static FieldInfo? FindField(Type type, string name)
     {
-        if (name == "enabled" && typeof(Behaviour).IsAssignableFrom(type)) name = "m_Enabled";
-        foreach (var f in TemplateCopier.AuthoredFields(type))
+        var fields = TemplateCopier.AuthoredFields(type);
+        foreach (var f in fields)
             if (f.Name == name) return f;
+        if (name.Length == 0 || !char.IsLower(name[0])) return null;
+        var engineName = "m_" + char.ToUpperInvariant(name[0]) + name[1..];
+        foreach (var f in fields)
+            if (f.Name == engineName) return f;
         return null;
     }
 
+    /// <summary>How content names a field: "m_GravityScale" reads as "gravityScale".</summary>
+    static string PlainName(string field)
+        => field.Length > 2 && field.StartsWith("m_", StringComparison.Ordinal) && char.IsUpper(field[2]) ? char.ToLowerInvariant(field[2]) + field[3..] : field;
+
     static string UnknownField(Type type, string name)
     {
-        var fields = TemplateCopier.AuthoredFields(type).Select(f => f.Name == "m_Enabled" ? "enabled" : f.Name).ToList();
+        var fields = TemplateCopier.AuthoredFields(type).Select(f => PlainName(f.Name)).ToList();
         var near = fields.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
         var list = fields.Count == 0 ? "it has no authored fields" : $"its fields: {string.Join(", ", fields.Take(40))}";
         return $"unknown field '{name}' on {type.Name}{(near != null ? $" (did you mean '{near}'?)" : "")}; {list}";

@@ -108,19 +108,25 @@ internal static class DocumentReader
 
     // ---- binding the bodies -----------------------------------------------------------------
 
-    public static ScenePlan BindScene(DocumentSource d, LayerTable layers, ITemplateLookup templates, IAssetResolver? assets)
+    public static ScenePlan BindScene(DocumentSource d, LayerTable layers, ITemplateLookup templates, IAssetResolver? assets, out List<TemplateUse> uses)
     {
         var plan = new ScenePlan { Name = d.Name, File = d.File, BuildIndex = d.BuildIndex };
+        uses = new List<TemplateUse>();
         if (d.Body == null || YamlText.IsNull(d.Body)) return plan;
         if (d.Body is not YamlSequenceNode seq) { d.Errors.Add(d.Body, "objects", $"expected a list of objects, got {YamlText.Describe(d.Body)}"); return plan; }
-        plan.Roots.AddRange(new DocumentBinder(d.Errors, layers, templates, assets).BindRoots(seq.Children));
+        var binder = new DocumentBinder(d.Errors, layers, templates, assets);
+        plan.Roots.AddRange(binder.BindRoots(seq.Children));
+        uses = binder.TemplateUses;
         return plan;
     }
 
-    public static TemplatePlan? BindTemplate(DocumentSource d, LayerTable layers, ITemplateLookup templates, IAssetResolver? assets)
+    public static TemplatePlan? BindTemplate(DocumentSource d, LayerTable layers, ITemplateLookup templates, IAssetResolver? assets, out List<TemplateUse> uses)
     {
+        uses = new List<TemplateUse>();
         if (d.Body == null) return null;
-        var roots = new DocumentBinder(d.Errors, layers, templates, assets).BindRoots(new[] { d.Body }, d.Name);
+        var binder = new DocumentBinder(d.Errors, layers, templates, assets);
+        var roots = binder.BindRoots(new[] { d.Body }, d.Name);
+        uses = binder.TemplateUses;
         return roots.Count == 1 ? new TemplatePlan { Name = d.Name, File = d.File, Root = roots[0] } : null;
     }
 }

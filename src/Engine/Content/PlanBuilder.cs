@@ -20,18 +20,22 @@ internal sealed class PlanBuilder
 
     public PlanBuilder(ContentLibrary library) { this.library = library; }
 
-    /// <summary>Makes the object tree of <paramref name="plan"/> as a new root that stays assembling.</summary>
-    public GameObject MakeRoot(ObjectPlan plan)
+    /// <summary>
+    /// Makes the object tree of <paramref name="plan"/> as a root that stays assembling; into
+    /// <paramref name="into"/> (an empty assembling root made earlier) when given.
+    /// </summary>
+    public GameObject MakeRoot(ObjectPlan plan, GameObject? into = null)
     {
-        var go = Make(plan, null);
+        var go = Make(plan, null, into);
         roots.Add(go);
         return go;
     }
 
-    GameObject Make(ObjectPlan plan, Transform? parent)
+    GameObject Make(ObjectPlan plan, Transform? parent, GameObject? into = null)
     {
         GameObject go;
-        if (plan.Placed != null)
+        if (into != null) go = into;
+        else if (plan.Placed != null)
         {
             var template = library.TemplateObject(plan.Placed.Name);
             go = TemplateCopier.Copy(template, parent, false, null, null, activate: false);
@@ -99,8 +103,9 @@ internal sealed class PlanBuilder
     void Assign(object owner, FieldInfo field, ValuePlan value, string where)
     {
         try { field.SetValue(owner, Materialize(value, field.FieldType)); }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or TargetInvocationException or KeyNotFoundException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // One value that cannot be made (a failing constructor) costs that field, not the scene.
             Log.Error($"content: cannot set {where}: {(e.InnerException ?? e).Message}");
         }
     }
@@ -157,7 +162,7 @@ internal sealed class PlanBuilder
                     go = t.gameObject;
                 }
                 return Pick(go, r.ComponentType, type);
-            case TemplateRefValue t: return Pick(library.TemplateObject(t.Name), t.ComponentType, type);
+            case TemplateRefValue t: return Pick(library.TemplateReference(t.Name), t.ComponentType, type);
             case ListValue l:
                 if (l.CollectionType.IsArray)
                 {
