@@ -156,7 +156,7 @@ public sealed class LevelUIScroll : Behaviour
                     dots.Add(dot);
                     dot.gameObject.SetActive(true);
                 }
-                page = Instantiate(originLevelPage!, scrollUI!.content);
+                page = Instantiate(originLevelPage!, scrollUI!.scrollRect ? scrollUI.scrollRect!.content?.transform : scrollUI.transform);
                 pages.Add(page);
                 page.gameObject.SetActive(true);
             }
@@ -207,7 +207,7 @@ public sealed class ScrollUI : Behaviour, IBeginDragHandler, IEndDragHandler
     public int lastPageId;
     [NonSerialized] Coroutine? snap;
 
-    int PageCount => scrollRect && scrollRect!.content != null ? scrollRect.content.childCount : 0;
+    int PageCount => scrollRect && scrollRect!.content != null ? scrollRect.content.transform.childCount : 0;
 
     protected override void Start()
     {

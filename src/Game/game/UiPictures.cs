@@ -14,7 +14,7 @@ internal static class UiPictures
         img!.sprite = sprite;
         img.SetNativeSize();
         if (sprite == null) return;
-        float w = sprite.bounds.X, h = sprite.bounds.Y;
+        float w = sprite.bounds.size.X, h = sprite.bounds.size.Y;
         if (h <= 0) return;
         img.rectTransform.sizeDelta = new Vector2(height * w / h, height);
     }
