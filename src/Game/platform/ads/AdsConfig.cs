@@ -68,6 +68,8 @@ public sealed class DirectKeys
     public string NativeAdUnitId { get; set; } = "";
     public string NativeTestAdUnitId { get; set; } = "";
     public List<string> NativeAdUnitIds { get; set; } = new();
+    /// <summary>Whether a banner asked to be collapsible comes back collapsible (a network may serve a plain one).</summary>
+    public bool ServeCollapsibleBanners { get; set; } = true;
 }
 
 /// <summary>
