@@ -84,7 +84,6 @@ public sealed class AdsConfig
     public bool CallbacksOffMainThread { get; set; } = true;
     public MediationKeys Mediation { get; set; } = new();
     public DirectKeys Direct { get; set; } = new();
-    public string AttributionAppKey { get; set; } = "";
     /// <summary>Prefix of a store page address; the promoted package name is appended.</summary>
     public string StorePagePrefix { get; set; } = "";
     /// <summary>Addresses of public web sites used for the online checks.</summary>
