@@ -34,7 +34,6 @@ sealed class AdRig : IDisposable
             Mode = AdsMode.Simulated,
             Seed = 7,
             CallbacksOffMainThread = false,
-            AttributionAppKey = "attr-key",
             WebSites = new() { "https://one.example", "https://two.example", "https://three.example", "https://four.example", "https://five.example" },
             Mediation = new MediationKeys
             {

@@ -96,6 +96,22 @@ public class BannerAndMrecTests
     }
 
     [Fact]
+    public void A_plain_banner_served_for_a_collapsible_request_is_dropped_and_the_mediation_banner_stays()
+    {
+        using var rig = new AdRig(c => c.Direct.ServeCollapsibleBanners = false);
+        Assert.True(rig.Host.StepUntil(() => rig.Max.isMRECsAdsReady && rig.Max.isBannerAdsReady && rig.Admob.initialized, 600));
+        rig.Admob._testAds = true;
+        rig.Bridge.currentLevel = 2;
+        rig.Bridge.ShowBanner();
+        rig.Bridge.ShowBannerCollapsible(false);
+        Assert.True(rig.Host.StepUntil(() => rig.Host.Logs.Contains(Engine.Core.LogLevel.Error, "Is Banner Collap :False"), 120));
+        Assert.False(rig.Admob.isShowing);
+        Assert.Null(rig.Admob.bannerAd);
+        Assert.True(rig.Bridge.IsBannerShowing);
+        Assert.False(rig.Presenter.IsSlotShown(AdSlot.CollapsibleBanner));
+    }
+
+    [Fact]
     public void Collapsible_request_below_its_level_gate_falls_back_to_the_banner()
     {
         using var rig = Loaded();

@@ -68,6 +68,8 @@ public sealed class DirectKeys
     public string NativeAdUnitId { get; set; } = "";
     public string NativeTestAdUnitId { get; set; } = "";
     public List<string> NativeAdUnitIds { get; set; } = new();
+    /// <summary>Whether a banner asked to be collapsible comes back collapsible (a network may serve a plain one).</summary>
+    public bool ServeCollapsibleBanners { get; set; } = true;
 }
 
 /// <summary>
@@ -82,7 +84,6 @@ public sealed class AdsConfig
     public bool CallbacksOffMainThread { get; set; } = true;
     public MediationKeys Mediation { get; set; } = new();
     public DirectKeys Direct { get; set; } = new();
-    public string AttributionAppKey { get; set; } = "";
     /// <summary>Prefix of a store page address; the promoted package name is appended.</summary>
     public string StorePagePrefix { get; set; } = "";
     /// <summary>Addresses of public web sites used for the online checks.</summary>

@@ -158,7 +158,7 @@ public sealed class SimulatedDirectAdSdk : IDirectAdSdk
         {
             if (p.Mode == AdsMode.Off) return;
             lock (sdk.LoadRequests) sdk.LoadRequests[AdFormat.Banner] = sdk.LoadRequests.GetValueOrDefault(AdFormat.Banner) + 1;
-            bool wantsCollapsible = request.Extras.TryGetValue("collapsible", out var c) && c == "bottom";
+            bool wantsCollapsible = request.Extras.TryGetValue("collapsible", out var c) && c == "bottom" && p.Config.Direct.ServeCollapsibleBanners;
             p.After(p.Config.Tuning(AdFormat.Banner).LoadLatency, () =>
             {
                 if (destroyed) return;
