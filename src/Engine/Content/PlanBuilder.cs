@@ -17,6 +17,7 @@ internal sealed class PlanBuilder
     readonly List<(Component component, ComponentPlan plan)> authored = new();
     readonly List<(GameObject copy, ObjectPlan plan)> placed = new();
     readonly List<GameObject> roots = new();
+    readonly List<Component> rebuiltOrder = new(); // components of placed copies whose fields were overridden
 
     public PlanBuilder(ContentLibrary library) { this.library = library; }
 
@@ -110,8 +111,6 @@ internal sealed class PlanBuilder
             Log.Error($"content: cannot set {where}: {(e.InnerException ?? e).Message}");
         }
     }
-
-    readonly List<Component> rebuiltOrder = new();
 
     void Apply(GameObject copy, OverridePlan ov)
     {
