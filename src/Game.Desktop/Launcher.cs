@@ -1,5 +1,7 @@
 using Engine.Core;
-using Raylib_cs;
+using Engine.Desktop;
+using Engine.Rendering;
+using Engine.Storage;
 
 namespace Game.Desktop;
 
@@ -13,23 +15,38 @@ public static class Launcher
             Log.Info("content check: no content files yet");
             return 0;
         }
-        using var rt = new Runtime(new StopwatchClock());
-        using var _ = rt.MakeCurrent();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Puzzle Game");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        while (!Raylib.WindowShouldClose() && !rt.App.quitRequested)
+        var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser();
+        Directory.CreateDirectory(paths.DataFolder);
+        using var storage = StorageContext.Use(SettingsStore.OpenFolder(paths.ConfigFolder), paths);
+        var rt = new Runtime(new StopwatchClock());
+        using var current = rt.MakeCurrent();
+        // The runtime is torn down while still current, so the disable steps of its objects can reach it.
+        using var teardown = new Teardown(rt);
+        rt.App.targetFrameRate = 60;
+        rt.App.persistentDataPath = paths.persistentDataPath;
+        var host = new DesktopHost(rt, new DesktopOptions
         {
-            rt.Screen.width = Raylib.GetScreenWidth();
-            rt.Screen.height = Raylib.GetScreenHeight();
-            rt.Frame(Raylib.GetFrameTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(246, 237, 219, 255));
-            Raylib.EndDrawing();
-        }
-        rt.SendQuit();
-        Raylib.CloseWindow();
-        return 0;
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            ScreenshotFile = options.Screenshot,
+            ScreenshotFrames = options.Frames,
+            Audio = !options.NoAudio,
+        });
+        return host.Run(() =>
+        {
+            switch (options.Scene)
+            {
+                case null: new GameObject("Main Camera").AddComponent<Camera>(); break;
+                case "demo": Game.Presentation.DemoScene.Build(ContentRoot.Locate()); break;
+                case string ads when ads.StartsWith("ads-", StringComparison.Ordinal): Game.Platform.Ads.AdsShowcase.Build(ContentRoot.Locate(), ads[4..]); break;
+                default:
+                    Log.Error($"unknown scene '{options.Scene}': starting with an empty view");
+                    new GameObject("Main Camera").AddComponent<Camera>();
+                    break;
+            }
+        });
     }
+
+    sealed class Teardown(Runtime rt) : IDisposable { public void Dispose() => rt.Dispose(); }
 }

@@ -8,6 +8,10 @@ public sealed class Options
     public bool Help;
     public int Width = 540, Height = 960;
     public bool Fullscreen;
+    public string? Screenshot;
+    public int Frames = 60;
+    public string? Scene;
+    public bool NoAudio;
     public string? Error;
     public readonly List<string> Rest = new();
 
@@ -16,7 +20,11 @@ public sealed class Options
           --data-dir DIR     keep settings, saves and logs in DIR
           --check-content    validate every content file and exit
           --size WxH         window size in pixels (default 540x960)
-          --fullscreen       start full screen
+          --fullscreen       start full screen (F11 toggles)
+          --screenshot FILE  render some frames, save the last as PNG, exit
+          --frames N         frames to render before the screenshot (default 60)
+          --scene NAME       start in a named scene ("demo" shows the drawing and interface)
+          --no-audio         do not open the sound device
           --help             show this text
         """;
 
@@ -35,11 +43,24 @@ public sealed class Options
                     break;
                 case "--check-content": o.CheckContent = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--no-audio": o.NoAudio = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--screenshot":
+                    o.Screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) o.Error = "--screenshot needs a file name";
+                    break;
+                case "--frames":
+                    var f = Next();
+                    if (!int.TryParse(f, out o.Frames) || o.Frames < 1 || o.Frames > 100000) o.Error = $"--frames needs a number from 1 to 100000, not '{f}'";
+                    break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) o.Error = "--scene needs a name";
+                    break;
                 case "--size":
                     var v = Next();
                     var parts = v?.Split('x', 'X');
-                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 90 || o.Height < 160)
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 90 || o.Height < 160 || o.Width > 16384 || o.Height > 16384)
                         o.Error = $"--size needs WIDTHxHEIGHT (at least 90x160), not '{v}'";
                     break;
                 default: o.Rest.Add(a); break;

@@ -313,14 +313,24 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
             bool lin = rb.moveTarget.HasValue, ang = rb.rotateTarget.HasValue;
             if (!lin && !ang) continue;
             restore.Add((rb, body.LinearVelocity, body.AngularVelocity, lin, ang));
+            // A dynamic body's velocity gets gravity and damping in the step; aim so that it lands on the target anyway.
+            bool dyn = rb.m_BodyType == RigidbodyType2D.Dynamic;
             if (lin)
             {
-                body.LinearVelocity = ((rb.moveTarget!.Value - body.Position.N()) / dt).A();
+                var v = (rb.moveTarget!.Value - body.Position.N()) / dt;
+                if (dyn)
+                {
+                    v *= 1f + dt * body.LinearDamping;
+                    v -= dt * g.N() * (body.IgnoreGravity ? rb.m_GravityScale : 1f);
+                }
+                body.LinearVelocity = v.A();
                 rb.moveTarget = null;
             }
             if (ang)
             {
-                body.AngularVelocity = (rb.rotateTarget!.Value * Mathf.Deg2Rad - body.Rotation) / dt;
+                float w = (rb.rotateTarget!.Value * Mathf.Deg2Rad - body.Rotation) / dt;
+                if (dyn) w *= 1f + dt * body.AngularDamping;
+                body.AngularVelocity = w;
                 rb.rotateTarget = null;
             }
             body.Awake = true;

@@ -195,7 +195,7 @@ public static class ParticlePresets
         ps.particleShape = ParticleShape.Square;
         var m = ps.main;
         m.loop = false; m.duration = 0.2f; m.startLifetime = new(1.6f, 2.4f); m.startSpeed = new(4f, 9f);
-        m.startSize = new(0.12f, 0.22f); m.startRotationSpeed = new(-540f, 540f); m.gravityModifier = 0.45f; m.drag = 1.2f;
+        m.startSize = new(0.22f, 0.36f); m.startRotationSpeed = new(-540f, 540f); m.gravityModifier = 0.45f; m.drag = 1.2f;
         m.startColorA = confetti[seedColor % confetti.Length]; m.startColorB = confetti[(seedColor + 2) % confetti.Length];
         ps.emission.rateOverTime = 0; ps.emission.bursts.Clear(); ps.emission.bursts.Add(new(0f, 80));
         ps.shape.angle = 90; ps.shape.arc = 100; ps.shape.radius = 0.2f;

@@ -15,7 +15,7 @@ public readonly struct BakeHandle
 /// sampled into reused buffers only when the spline changed, so moving every point every frame
 /// does not allocate.
 /// </summary>
-public sealed class SplineShape : Renderer
+public sealed class SplineShape : Renderer, Engine.Tweening.IHasAlpha
 {
     public readonly Spline spline = new();
     /// <summary>Renderer tint, multiplied into the fill and edge colours (its alpha fades the shape).</summary>

@@ -9,7 +9,7 @@ public enum SpriteDrawMode { Simple, Sliced, Tiled }
 /// Draws a <see cref="Sprite"/> at its transform, tinted by <see cref="color"/>. In sliced or tiled
 /// mode the picture is stretched to <see cref="size"/> (world units) instead of its own size.
 /// </summary>
-public class SpriteRenderer : Renderer
+public class SpriteRenderer : Renderer, Engine.Tweening.IHasAlpha
 {
     public Sprite? sprite;
     public Color color = Color.white;

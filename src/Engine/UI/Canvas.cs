@@ -68,7 +68,7 @@ public sealed class CanvasScaler : Behaviour
 /// Opacity, interactivity and ray-cast blocking for an element and all its children. Nested
 /// groups multiply their alpha and combine their flags unless <see cref="ignoreParentGroups"/>.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, Engine.Tweening.IHasAlpha
 {
     float a = 1f;
     public bool interactable = true;

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// Base of every drawn interface element. Its colour is multiplied by the tint of the control
 /// that uses it (pressed, disabled) and by the opacity of the groups above it.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, Engine.Tweening.IHasAlpha
 {
     public Color color = Color.white;
     public bool raycastTarget = true;

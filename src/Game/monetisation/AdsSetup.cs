@@ -49,6 +49,13 @@ public sealed class AdsSetup
         return new AdsSetup { Platform = platform, Bridge = bridge, Max = max, Admob = admob, NativeOverlay = native };
     }
 
+    /// <summary>
+    /// The game's adverts from the command line's options and the content folder's ads.json; a
+    /// missing or broken file is logged and the game runs with adverts off.
+    /// </summary>
+    public static AdsSetup InstallFromContent(AdsOptions options, string contentFolder, IAdOverlayPresenter presenter, IAdAnalytics? analytics = null)
+        => Install(options.Resolve(Path.Combine(contentFolder, "config", "ads.json")), presenter, analytics);
+
     /// <summary>What the loading scene does when loading starts: both SDKs are initialised.</summary>
     public void StartSdks()
     {

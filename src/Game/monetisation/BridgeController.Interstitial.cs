@@ -38,7 +38,12 @@ public partial class BridgeController
     /// <summary>An interstitial is ready on either network.</summary>
     public bool CheckStatusShowInter() => (AdsManager != null && AdsManager.IsInterstitialAvailable()) || DirectInterstitialReady();
 
-    public bool CheckStatusNativeFull() => NativeOverlayAds.instance is { } n && n.IsNativeFullAvailable() && IsNativeFullReady();
+    /// <summary>
+    /// A native full-screen advert can follow now. Overlays switched off after one loaded do not
+    /// count: the follow-up would close at once and the caller's onDone would never run.
+    /// </summary>
+    public bool CheckStatusNativeFull() =>
+        NativeOverlayAds.instance is { } n && n.IsNativeFullAvailable() && CanShowNativeAdsOverlay && IsNativeFullReady();
 
     public void ShowInterstitial(string placementName, Action? onClosed = null, Action? onDone = null, bool alwayShowInters = false)
     {

@@ -1,7 +1,9 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Storage;
+using Game.Platform;
 using Game.Platform.Ads;
+using Game.Presentation;
 using Game.Services;
 
 namespace Game.Monetisation;
@@ -27,12 +29,12 @@ public partial class BridgeController
     /// <summary>Keys, web sites and the test gesture; from ads.json.</summary>
     public AdsConfig config = AdsConfig.Off();
 
-    /// <summary>Whether the connectivity manager exists and reports online; null while there is none.</summary>
-    public Func<bool>? connectivityOnline;
+    /// <summary>Whether the connectivity manager exists and reports online.</summary>
+    public Func<bool>? connectivityOnline = () => ConnectInternetManager.instance is { isOnline: true };
     /// <summary>Whether the remote configuration object exists (the app-open advert waits for it).</summary>
     public Func<bool> remoteConfigExists = () => Game.Services.RemoteConfig.instance != null;
     /// <summary>Makes the frame-rate display for the test mode on the given object.</summary>
-    public Func<GameObject, Behaviour>? fpsDisplayFactory;
+    public Func<GameObject, Behaviour>? fpsDisplayFactory = go => go.GetComponent<FPSDisplay>() ?? go.AddComponent<FPSDisplay>();
     Behaviour? fpsDisplay;
 
     // ---- state of this run ------------------------------------------------------------------
@@ -82,7 +84,8 @@ public partial class BridgeController
         screenDPI = Screen.dpi;
         lastTimeShowAd = Now;
         lastTimeShowNativeOverlay = Now;
-        if (urls.Count == 0) urls = new List<string>(config.WebSites);
+        // The web sites are the same ones the online clock and the connection test use.
+        if (urls.Count == 0) urls = new List<string>(config.WebSites.Count > 0 ? config.WebSites : PlatformServices.Current.Settings.WebTime.Sites);
         StartCoroutine(WaitFirstTouch());
     }
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace Game.Monetisation;
 
@@ -9,7 +10,7 @@ namespace Game.Monetisation;
 public class TestAds : Behaviour
 {
     public GameObject? panel;
-    public AdTextView? text;
+    public Text? text;
 
     static BridgeController? Bridge => BridgeController.instance;
 

@@ -165,9 +165,11 @@ public class LifecycleTests : IDisposable
         SceneManager.LoadScene(0);
         var op = SceneManager.LoadSceneAsync(1);
         op.allowSceneActivation = false;
-        // The scene is prepared on a worker thread; headless frames take no real time, so give the
-        // worker a moment per frame instead of hoping it was scheduled within 600 instant frames.
-        Assert.True(host.StepUntil(() => { if (op.progress < 0.9f) Thread.Sleep(1); return op.progress >= 0.9f; }, 600));
+        // The scene is prepared on the thread pool, which a busy test run may start late: give it
+        // real time, not only a frame budget.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (op.progress < 0.9f && waited.Elapsed.TotalSeconds < 10) { host.Step(); Thread.Sleep(1); }
+        Assert.True(op.progress >= 0.9f);
         host.Step(30);
         Assert.Equal(0.9f, op.progress, 3);
         Assert.False(op.isDone);

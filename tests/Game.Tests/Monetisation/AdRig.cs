@@ -14,6 +14,8 @@ sealed class AdRig : IDisposable
     readonly IDisposable storage;
     public readonly HeadlessHost Host;
     public readonly HeadlessAdOverlayPresenter Presenter = new();
+    /// <summary>The presenter the networks draw with: the headless one unless a test passes the interface's.</summary>
+    public readonly IAdOverlayPresenter Drawn;
     public readonly LoggingAdAnalytics Analytics = new();
     public readonly AdsConfig Config;
     public readonly AdsSetup Ads;
@@ -44,20 +46,21 @@ sealed class AdRig : IDisposable
                 AppId = "direct-app", NetworkName = "SimDirect", AppOpenAdUnitId = "aoa-unit", InterstitialAdUnitId = "direct-inter-unit",
                 NativeOverlayAdUnitId = "native-overlay-unit", NativeAdUnitId = "native-unit", BannerTestAdUnitId = "direct-banner-test",
             },
-            HouseAdverts = new() { new HouseAdvert { Title = "Jelly Jump", Body = "Bounce!", CallToAction = "Play", Link = "https://studio.example/jelly", Image = "art/ads/jelly.svg", ImageWidth = 1200, ImageHeight = 600 } },
+            HouseAdverts = new() { new HouseAdvert { Title = "Jelly Jump", Body = "Bounce!", CallToAction = "Play", Link = "https://studio.example/jelly", Image = "ads/jelly.svg", ImageWidth = 1200, ImageHeight = 600 } },
         };
         foreach (AdFormat f in Enum.GetValues<AdFormat>())
             cfg.Formats[f] = new AdFormatTuning { LoadLatency = 0.1f, FillRate = 1f, CountdownSeconds = 1f, RevenuePerImpression = 0.01 };
         return cfg;
     }
 
-    public AdRig(Action<AdsConfig>? tweak = null, bool startSdks = true)
+    public AdRig(Action<AdsConfig>? tweak = null, bool startSdks = true, Func<IAdOverlayPresenter>? presenter = null)
     {
         storage = StorageContext.Use(SettingsStore.InMemory(), DataPaths.UnderFolder(Path.GetTempPath()));
         Host = new HeadlessHost();
         Config = TestConfig();
         tweak?.Invoke(Config);
-        Ads = AdsSetup.Install(Config, Presenter, Analytics);
+        Drawn = presenter?.Invoke() ?? Presenter;
+        Ads = AdsSetup.Install(Config, Drawn, Analytics);
         Bridge.connectivityOnline = () => online;
         Bridge.remoteConfigExists = () => true;
         Bridge.isServicesChecked = true;

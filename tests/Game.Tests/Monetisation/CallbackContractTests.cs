@@ -79,6 +79,24 @@ public class CallbackContractTests
     }
 
     [Fact]
+    public void Overlays_switched_off_after_a_native_advert_loaded_still_finish_the_interstitial()
+    {
+        using var rig = new AdRig(cfg => cfg.Direct.InterstitialAdUnitId = "");
+        Assert.True(rig.MediationInterReady());
+        Assert.True(rig.NativeReady());
+        var b = rig.Bridge;
+        b.currentLevel = 2;
+        b.PlayCount = 2;
+        b.lastTimeShowNativeOverlay = Time.time - 60;
+        b.CanShowNativeAdsOverlay = false; // a fetch turned them off; the loaded one stays in memory
+        var cb = new Callbacks();
+        b.ShowInterstitial("complete", cb.OnClosed, cb.OnDone);
+        rig.Presenter.CloseCurrent();
+        rig.Host.Step(6);
+        Assert.Equal((1, 1), (cb.Closed, cb.Done));
+    }
+
+    [Fact]
     public void Splash_interstitial_ignores_pacing_and_closes_at_once_when_nothing_is_ready()
     {
         using var rig = new AdRig(c => { c.Formats[AdFormat.Interstitial].FillRate = 0; });

@@ -86,6 +86,22 @@ public class NativeOverlayTests
     }
 
     [Fact]
+    public void A_second_request_while_one_is_on_screen_closes_at_once_and_leaves_the_first_alone()
+    {
+        using var rig = Ready();
+        rig.Bridge.FirstNativeAdsClick = false;
+        var first = new Callbacks();
+        var second = new Callbacks();
+        rig.Bridge.ShowNativeInter(first.OnClosed, first.OnDone);
+        rig.Bridge.ShowNativeInter(second.OnClosed, second.OnDone);
+        Assert.Equal((1, 0), (second.Closed, second.Done));
+        rig.Presenter.TapCloseButton();
+        rig.Host.Step(3);
+        Assert.Equal((1, 1), (first.Closed, first.Done));
+        Assert.Equal((1, 0), (second.Closed, second.Done));
+    }
+
+    [Fact]
     public void Rendering_hides_the_mrec_and_keeps_the_banner()
     {
         using var rig = Ready();

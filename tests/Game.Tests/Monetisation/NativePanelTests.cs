@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 using Game.Monetisation;
 using Game.Platform.Ads;
 
@@ -29,8 +30,8 @@ public class NativePanelTests
         var panel = go.AddComponent<NativeAds>();
         panel.adUnitId = rig.Config.Direct.NativeAdUnitId;
         panel.nativeAds = new GameObject("panel", go.transform);
-        panel.rawMainImage = panel.nativeAds.AddComponent<AdImageView>();
-        panel.txtTitle = new GameObject("title", panel.nativeAds.transform).AddComponent<AdTextView>();
+        panel.rawMainImage = panel.nativeAds.AddComponent<RawImage>();
+        panel.txtTitle = new GameObject("title", panel.nativeAds.transform).AddComponent<Text>();
         var controller = new GameObject("NativeAdsController").AddComponent<NativeAdsController>();
         controller.NativeAdsBottom = panel;
         go.SetActive(true);
@@ -53,7 +54,7 @@ public class NativePanelTests
         rig.Host.Step();
         Assert.True(panel.nativeAds.activeSelf);
         Assert.Equal(rig.Config.HouseAdverts[0].Title, panel.txtTitle!.text);
-        Assert.Equal(new Vector2(200, 100), panel.rawMainImage!.size);
+        Assert.Equal(new Vector2(200, 100), panel.rawMainImage!.rectTransform.sizeDelta);
         Assert.Contains("Success to register action ad asset", rig.Host.Logs.Messages);
     }
 
@@ -85,7 +86,7 @@ public class NativePanelTests
             go.SetActive(false);
             var v = go.AddComponent<NativeAdObj>();
             v.showObj = new GameObject("show", go.transform);
-            v.rawImage = go.AddComponent<AdImageView>();
+            v.rawImage = go.AddComponent<RawImage>();
             v.rawImage.texture = new NativeAdImage("art", 10, 10);
             go.SetActive(true);
             return v;
@@ -115,5 +116,42 @@ public class NativePanelTests
         Assert.Equal(requests, rig.Platform.Direct.LoadRequests[AdFormat.Native]);
         rig.Wait(10.2f);
         Assert.Equal(requests + 1, rig.Platform.Direct.LoadRequests[AdFormat.Native]); // its own refresh after 10 s
+    }
+}
+
+public class NativeAdsInterTests
+{
+    [Fact]
+    public void Game_drawn_full_screen_native_stops_game_time_counts_down_and_closes_with_both_callbacks()
+    {
+        using var rig = new AdRig();
+        rig.Bridge.FirstNativeAdsClick = false;
+        var go = new GameObject("NativeInter");
+        go.SetActive(false);
+        var inter = go.AddComponent<NativeAdsInter>();
+        inter.adUnitId = "native-unit";
+        inter.nativeAds = new GameObject("panel", go.transform);
+        inter.rawMainImage = inter.nativeAds.AddComponent<Engine.UI.RawImage>();
+        var closeGo = new GameObject("close", go.transform);
+        inter.closeBtn = closeGo.AddComponent<Engine.UI.Button>();
+        inter.textTimeCountCloseBtn = new GameObject("count", go.transform).AddComponent<Engine.UI.Text>();
+        go.SetActive(true);
+        Assert.True(rig.Host.StepUntil(() => inter.IsNativeFullAvailable(), 300));
+        rig.Host.Step(); // the loaded advert is drawn into the panel
+
+        var cb = new Callbacks();
+        inter.DisplayNativeAds(true, cb.OnClosed, cb.OnDone);
+        Assert.True(inter.nativeAds.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(closeGo.activeSelf);
+        rig.Host.StepSeconds(3.2f);
+        Assert.True(closeGo.activeSelf);
+        Assert.True(inter.closeBtn.interactable); // first showing, count 1: not tap-through
+
+        inter.CloseNative();
+        rig.Host.Step(4);
+        Assert.Equal((1, 1), (cb.Closed, cb.Done));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(inter.nativeAds.activeSelf);
     }
 }

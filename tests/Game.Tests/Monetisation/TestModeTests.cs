@@ -21,6 +21,21 @@ public class TestModeTests
     }
 
     [Fact]
+    public void Test_mode_toggles_the_frame_rate_display_on_the_bridge()
+    {
+        using var rig = new AdRig(startSdks: false);
+        rig.Bridge.IsDeviceTest = false;
+        rig.Bridge.ChangeTestMode();
+        var fps = rig.Bridge.gameObject.GetComponent<Game.Presentation.FPSDisplay>();
+        Assert.NotNull(fps);
+        Assert.True(fps!.enabled);
+        rig.Bridge.ChangeTestMode();
+        Assert.False(fps.enabled);
+        rig.Bridge.ChangeTestMode();
+        Assert.Single(rig.Bridge.gameObject.GetComponents<Game.Presentation.FPSDisplay>());
+    }
+
+    [Fact]
     public void Bridge_logging_writes_only_in_test_mode_or_when_asked()
     {
         using var rig = new AdRig(startSdks: false);

@@ -32,7 +32,7 @@ public sealed class HouseAdvert
     public string CallToAction { get; set; } = "";
     public string Advertiser { get; set; } = "";
     public string Price { get; set; } = "";
-    /// <summary>Art under content/, drawn as the advert's main image.</summary>
+    /// <summary>Art under content/art/, drawn as the advert's main image.</summary>
     public string Image { get; set; } = "";
     public string Icon { get; set; } = "";
     public int ImageWidth { get; set; } = 1200;

@@ -40,14 +40,15 @@ public sealed class SimulatedDirectAdSdk : IDirectAdSdk
     {
         if (p.Mode == AdsMode.Off) return;
         lock (LoadRequests) LoadRequests[format] = LoadRequests.GetValueOrDefault(format) + 1;
-        p.After(p.Config.Tuning(format).LoadLatency, () =>
+        void Answer()
         {
-            var error = string.IsNullOrEmpty(unit) ? SimulatedAdPlatform.Error("InvalidRequest", "no ad unit id")
-                : !initialised ? SimulatedAdPlatform.Error("InternalError", "the SDK has not finished starting")
-                : p.RollLoad(format);
+            // Like the real network, a request made while it is still starting waits for the start.
+            if (!initialised) { p.After(0.1, Answer); return; }
+            var error = string.IsNullOrEmpty(unit) ? SimulatedAdPlatform.Error("InvalidRequest", "no ad unit id") : p.RollLoad(format);
             T? ad = error == null ? make(p.NextHouseAdvert()) : null;
             Raise(() => callback(ad, error));
-        });
+        }
+        p.After(p.Config.Tuning(format).LoadLatency, Answer);
     }
 
     public void LoadAppOpenAd(string adUnitId, AdRequest request, Action<IDirectFullScreenAd?, AdError?> callback) =>

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+public sealed class DesktopOptions
+{
+    public int Width = 540, Height = 960;
+    public bool Fullscreen;
+    public string Title = "Puzzle Game";
+    /// <summary>When set, render <see cref="ScreenshotFrames"/> frames, save the last as PNG here and stop.</summary>
+    public string? ScreenshotFile;
+    public int ScreenshotFrames = 60;
+    public string? ContentRoot;
+    public bool Audio = true;
+}
+
+/// <summary>
+/// Runs a runtime in a desktop window: a portrait 9:16 view letterboxed into a resizable window,
+/// 60 frames per second, F11 for full screen, Esc as the back button, mouse as the primary pointer
+/// (bottom-left origin inside the view). Closing the window ends the loop cleanly.
+/// </summary>
+public sealed class DesktopHost
+{
+    readonly Runtime rt;
+    readonly DesktopOptions options;
+    public View CurrentView { get; private set; }
+    public event Action? FrameDrawn;
+    bool wasFocused = true;
+    bool fullscreen;
+
+    public DesktopHost(Runtime rt, DesktopOptions options) { this.rt = rt; this.options = options; }
+
+    static readonly (KeyboardKey key, KeyCode code)[] keys =
+    {
+        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.Space, KeyCode.Space),
+        (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Left, KeyCode.Left),
+        (KeyboardKey.Right, KeyCode.Right), (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
+    };
+
+    /// <summary>Opens the window, runs until it closes (or the screenshot is taken), returns an exit code.</summary>
+    public int Run(Action? setup = null)
+    {
+        var content = options.ContentRoot ?? ContentRoot.Locate() ?? Path.Combine(Environment.CurrentDirectory, "content");
+        Sprite.ArtRoot = Path.Combine(content, "art");
+        var warm = SvgRasterizer.Warm();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) { Log.Error("the window could not be opened (is there a display?)"); return 1; }
+        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (options.Fullscreen) ToggleFullscreen();
+
+        int exit;
+        // GPU and sound resources must go before the window and its context do.
+        try { exit = Loop(setup, content, warm); }
+        finally { Raylib.CloseWindow(); }
+        return exit;
+    }
+
+    int Loop(Action? setup, string content, Task warm)
+    {
+        using var textures = new TextureCache(Sprite.ArtRoot);
+        using var fonts = new Fonts(Path.Combine(content, "fonts", "Inter-Regular.ttf"), Path.Combine(content, "fonts", "Inter-Bold.ttf"));
+        using var liquid = new LiquidPass();
+        using var audio = options.Audio ? new AudioOutput() : null;
+        var world = new WorldRenderer(textures, liquid);
+        var ui = new UIRenderer(textures, fonts);
+        TextMetrics.Measurer = (s, size, bold) => { var t = TextNormalizer.ToComposed(s); fonts.Require(t); return fonts.Measure(t, size, bold); };
+        var haptics = rt.Service<Haptics>();
+        int exit = 0;
+        try
+        {
+            UpdateView();
+            warm.Wait(TimeSpan.FromSeconds(5));
+            setup?.Invoke();
+            int frame = 0;
+            bool first = true;
+            while (!Raylib.WindowShouldClose() && !rt.App.quitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                var view = UpdateView();
+                FeedInput(view);
+                bool focused = Raylib.IsWindowFocused();
+                if (focused != wasFocused) { wasFocused = focused; rt.SendFocus(focused); }
+                float dt = first ? 1f / 60f : Raylib.GetFrameTime();
+                first = false;
+                rt.Frame(Math.Clamp(dt, 0f, 0.25f));
+
+                var cam = Camera.main;
+                var bg = cam != null ? cam.backgroundColor : new Engine.Core.Color(0.96f, 0.93f, 0.86f);
+                if (cam != null) { view.camera = cam.transform.position.XY(); view.halfHeight = cam.orthographicSize; }
+                else { view.halfHeight = 9.6f; }
+                view.shake = haptics.Offset(rt.Clock.RealTime, view.height);
+                CurrentView = view;
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(18, 18, 24, 255));
+                Raylib.BeginScissorMode((int)view.x, (int)view.y, (int)view.width, (int)view.height);
+                Raylib.DrawRectangle((int)view.x, (int)view.y, (int)view.width, (int)view.height, RaylibColors.From(bg));
+                world.Draw(rt, view);
+                ui.Draw(rt, view);
+                ui.DrawGui(rt.Service<GuiFrame>().Run(rt), view);
+                Raylib.EndScissorMode();
+                frame++;
+                bool shoot = options.ScreenshotFile != null && frame >= options.ScreenshotFrames;
+                if (shoot) exit = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
+                Raylib.EndDrawing();
+                FrameDrawn?.Invoke();
+                audio?.Pump(rt);
+                if (shoot) break;
+            }
+            rt.SendQuit();
+        }
+        finally
+        {
+            TextMetrics.Measurer = null;
+        }
+        return exit;
+    }
+
+    void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
+        rt.Screen.fullScreen = fullscreen;
+    }
+
+    View UpdateView()
+    {
+        // The render size, not the screen size: the latter is stale in full screen.
+        var view = View.Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        rt.Screen.width = (int)view.width;
+        rt.Screen.height = (int)view.height;
+        rt.Screen.dpi = Raylib.GetWindowScaleDPI().X * 96f;
+        return view;
+    }
+
+    bool pointerHeld;
+    Vector2 lastPointer;
+
+    void FeedInput(View view)
+    {
+        var input = rt.Input;
+        var m = Raylib.GetMousePosition();
+        // Window pixels (top left, y down) to view pixels (bottom left, y up).
+        var p = new Vector2(m.X - view.x, view.height - (m.Y - view.y));
+        bool inside = p.X >= 0 && p.Y >= 0 && p.X <= view.width && p.Y <= view.height;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside && !pointerHeld) { input.PointerDown(p); pointerHeld = true; }
+        else if (p != lastPointer) input.PointerMove(p);
+        if (pointerHeld && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left))) { input.PointerUp(p); pointerHeld = false; }
+        lastPointer = p;
+        foreach (var (key, code) in keys)
+        {
+            if (Raylib.IsKeyPressed(key)) input.KeyDown(code);
+            if (Raylib.IsKeyReleased(key)) input.KeyUp(code);
+        }
+    }
+
+    /// <summary>Reads the back buffer at render size and writes a PNG (reliable in full screen too).</summary>
+    static unsafe bool SaveScreenshot(string file)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        byte* px = Rlgl.ReadScreenPixels(w, h);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir != null) Directory.CreateDirectory(dir);
+            var img = new Raylib_cs.Image { Data = px, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            bool ok = Raylib.ExportImage(img, file);
+            if (ok) Log.Info($"screenshot saved: {file}"); else Log.Error($"screenshot could not be written: {file}");
+            return ok;
+        }
+        finally { Raylib.MemFree(px); }
+    }
+}

@@ -1,0 +1,121 @@
+namespace Engine.Audio;
+
+public enum Wave { Sine, Triangle, Square, Saw, Noise }
+
+/// <summary>One synthesised tone: a wave swept from one pitch to another under an attack and decay envelope.</summary>
+public sealed class Voice
+{
+    public Wave wave = Wave.Sine;
+    /// <summary>Pitch at the start and end in Hz; the sweep is exponential, as the ear hears pitch.</summary>
+    public float freq = 440f, freqEnd = -1f;
+    public float start;
+    public float duration = 0.2f;
+    public float attack = 0.005f;
+    /// <summary>Time for the level to fall to about a third; the tone is cut at <see cref="duration"/>.</summary>
+    public float decay = 0.1f;
+    /// <summary>Held level before the decay begins (seconds of full level after the attack).</summary>
+    public float hold;
+    public float volume = 0.5f;
+    public float vibratoRate, vibratoDepth;
+    /// <summary>One-pole low-pass cutoff in Hz; zero leaves the wave bright.</summary>
+    public float lowpass;
+    /// <summary>Stereo position -1..1.</summary>
+    public float pan;
+}
+
+/// <summary>
+/// The game's own sound maker: renders voices into stereo samples. Every sound and every music
+/// loop of the game comes from here; no recorded audio is shipped.
+/// </summary>
+public static class Synth
+{
+    public const int Rate = 44100;
+
+    /// <summary>Renders voices into a clip of the given length (or long enough for all voices).</summary>
+    public static AudioClip Render(string name, IEnumerable<Voice> voices, float length = -1f, bool wrap = false, int seed = 1)
+    {
+        var list = voices.ToList();
+        if (length <= 0) length = list.Count == 0 ? 0.05f : list.Max(v => v.start + v.duration) + 0.01f;
+        int n = Math.Max(1, (int)(length * Rate));
+        var data = new float[n * 2];
+        var rng = new Random(seed);
+        foreach (var v in list) Add(data, n, v, wrap, rng);
+        Normalize(data, 0.9f);
+        return new AudioClip(name, data, 2, Rate);
+    }
+
+    static void Add(float[] data, int n, Voice v, bool wrap, Random rng)
+    {
+        int start = (int)(v.start * Rate), len = (int)(v.duration * Rate);
+        float f0 = Math.Max(1f, v.freq), f1 = v.freqEnd > 0 ? v.freqEnd : f0;
+        double phase = 0;
+        float lp = 0;
+        float alpha = v.lowpass > 0 ? 1f - MathF.Exp(-2f * MathF.PI * v.lowpass / Rate) : 1f;
+        float gl = v.volume * MathF.Sqrt(0.5f * (1 - v.pan)), gr = v.volume * MathF.Sqrt(0.5f * (1 + v.pan));
+        float noiseHold = 0; double noisePhase = 0;
+        for (int i = 0; i < len; i++)
+        {
+            float t = i / (float)Rate;
+            float k = len > 1 ? i / (float)(len - 1) : 0;
+            float f = f0 * MathF.Pow(f1 / f0, k);
+            if (v.vibratoDepth > 0) f *= 1 + v.vibratoDepth * MathF.Sin(2 * MathF.PI * v.vibratoRate * t);
+            phase += f / Rate;
+            phase -= Math.Floor(phase);
+            float p = (float)phase;
+            float s = v.wave switch
+            {
+                Wave.Sine => MathF.Sin(2 * MathF.PI * p),
+                Wave.Triangle => 4 * MathF.Abs(p - 0.5f) - 1,
+                Wave.Square => p < 0.5f ? 0.6f : -0.6f,
+                Wave.Saw => (2 * p - 1) * 0.7f,
+                _ => Noise(ref noiseHold, ref noisePhase, f, rng),
+            };
+            lp += alpha * (s - lp);
+            float env = t < v.attack ? t / Math.Max(1e-4f, v.attack)
+                : t < v.attack + v.hold ? 1f
+                : MathF.Exp(-(t - v.attack - v.hold) / Math.Max(1e-4f, v.decay));
+            // A short fade at the cut avoids a click.
+            float tail = Math.Min(1f, (len - i) / (0.004f * Rate));
+            float outv = lp * env * tail;
+            int j = start + i;
+            if (j >= n) { if (!wrap) break; j %= n; }
+            data[2 * j] += outv * gl;
+            data[2 * j + 1] += outv * gr;
+        }
+    }
+
+    // Noise held for a fraction of a cycle of the voice's pitch, so the pitch colours the hiss.
+    static float Noise(ref float hold, ref double ph, float f, Random rng)
+    {
+        ph += Math.Min(1.0, f / Rate * 8);
+        if (ph >= 1) { ph -= 1; hold = (float)(rng.NextDouble() * 2 - 1); }
+        return hold;
+    }
+
+    static void Normalize(float[] data, float peak)
+    {
+        float max = 0;
+        foreach (var x in data) max = Math.Max(max, MathF.Abs(x));
+        if (max <= peak || max <= 0) return;
+        float g = peak / max;
+        for (int i = 0; i < data.Length; i++) data[i] *= g;
+    }
+
+    /// <summary>Frequency of a note name such as "C5", "F#4" or "Bb3".</summary>
+    public static float NoteFrequency(string note)
+    {
+        int Midi(string s)
+        {
+            int[] steps = { 9, 11, 0, 2, 4, 5, 7 };
+            int i = 0;
+            int semitone = steps[char.ToUpperInvariant(s[i++]) - 'A'];
+            if (i < s.Length && s[i] == '#') { semitone++; i++; }
+            else if (i < s.Length && s[i] == 'b') { semitone--; i++; }
+            int octave = int.Parse(s[i..], System.Globalization.CultureInfo.InvariantCulture);
+            return 12 * (octave + 1) + semitone;
+        }
+        return MidiFrequency(Midi(note.Trim()));
+    }
+
+    public static float MidiFrequency(float midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Game.Mechanics;
+
+/// <summary>
+/// A small play area built in code for trying the drag by hand: walls around the view, a box, a
+/// disc, a capsule and a hinged chain to pull about, and a goal area that counts the distinct
+/// objects dropped into it. The game opens it with <c>--sandbox</c>; it moves to content later.
+/// </summary>
+public static class Sandbox
+{
+    public const string SceneName = "Sandbox";
+    /// <summary>Layer of the draggable shapes.</summary>
+    public const int DragLayer = 8;
+
+    public static CodeScene Scene() => new(SceneName, _ => Build());
+
+    /// <summary>Builds the sandbox into the scene being built (or the active one).</summary>
+    public static GameObject Build()
+    {
+        var root = new GameObject("Sandbox");
+        var cam = new GameObject("Main Camera", root.transform).AddComponent<Camera>();
+        cam.orthographicSize = 9.6f;
+        float hw = 5.4f, hh = 9.6f;
+
+        Wall(root, "floor", new Vector2(0, -hh - 0.5f), new Vector2(2 * hw + 2, 1));
+        Wall(root, "ceiling", new Vector2(0, hh + 0.5f), new Vector2(2 * hw + 2, 1));
+        Wall(root, "left", new Vector2(-hw - 0.5f, 0), new Vector2(1, 2 * hh));
+        Wall(root, "right", new Vector2(hw + 0.5f, 0), new Vector2(1, 2 * hh));
+        Wall(root, "shelf", new Vector2(-2.5f, -3f), new Vector2(4, 0.3f));
+
+        var box = Shape(root, "box", new Vector2(-3, 2));
+        box.AddComponent<BoxCollider2D>().size = new Vector2(1.2f, 0.8f);
+        var disc = Shape(root, "disc", new Vector2(0, 2));
+        disc.AddComponent<CircleCollider2D>().radius = 0.5f;
+        var capsule = Shape(root, "capsule", new Vector2(3, 2));
+        capsule.AddComponent<CapsuleCollider2D>().size = new Vector2(0.6f, 1.4f);
+        foreach (var go in new[] { box, disc, capsule }) go.AddComponent<Rigidbody2D>();
+
+        // A chain of three links hanging from a pin; grabbing the last link pulls 10 % harder.
+        var pin = new Vector2(2.5f, 7f);
+        Transform parent = root.transform;
+        Rigidbody2D? previous = null;
+        for (int i = 0; i < 3; i++)
+        {
+            var link = new GameObject($"link{i}", parent) { layer = DragLayer };
+            link.transform.position = new Vector3(pin.X, pin.Y - 0.8f * i - 0.4f, 0);
+            link.AddComponent<BoxCollider2D>().size = new Vector2(0.2f, 0.8f);
+            var rb = link.AddComponent<Rigidbody2D>();
+            rb.mass = 0.3f;
+            var hinge = link.AddComponent<HingeJoint2D>();
+            hinge.anchor = new Vector2(0, 0.4f);
+            hinge.connectedBody = previous;
+            if (i == 0) link.AddComponent<QUADEO>();
+            previous = rb;
+            parent = link.transform;
+        }
+
+        var goal = new GameObject("Area Trigger", root.transform);
+        goal.transform.position = new Vector3(2.5f, -7.5f, 0);
+        var goalBox = goal.AddComponent<BoxCollider2D>();
+        goalBox.size = new Vector2(4, 3);
+        goalBox.isTrigger = true;
+        var area = goal.AddComponent<AreaTrigger>();
+        area.triggerLM = 1 << DragLayer;
+        area.collectAmount = 3;
+        var counter = goal.AddComponent<EventCounter>();
+        counter.maxCount = 3;
+        area.triggerCallback!.AddListener(counter._count);
+        area.triggerCallback.AddListener(area._draggerRelease);
+        counter.onCompletedEvt!.AddListener(() => Log.Info("sandbox: three objects in the goal"));
+
+        BuildDrager(root.transform, 1 << DragLayer);
+        return root;
+    }
+
+    static void Wall(GameObject root, string name, Vector2 at, Vector2 size)
+    {
+        var go = new GameObject(name, root.transform);
+        go.transform.position = new Vector3(at, 0);
+        go.AddComponent<BoxCollider2D>().size = size;
+    }
+
+    static GameObject Shape(GameObject root, string name, Vector2 at)
+    {
+        var go = new GameObject(name, root.transform) { layer = DragLayer };
+        go.transform.position = new Vector3(at, 0);
+        go.AddComponent<QUADEO>();
+        return go;
+    }
+
+    /// <summary>
+    /// The drag controller with its kinematic anchor body and pulling spring (critically damped,
+    /// pulling through the grabbed point, connected bodies not colliding).
+    /// </summary>
+    public static Drager BuildDrager(Transform? parent, int dragableLayers)
+    {
+        var anchor = new GameObject("DragAnchor", parent);
+        var rb = anchor.AddComponent<Rigidbody2D>();
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        var joint = anchor.AddComponent<SpringJoint2D>();
+        joint.autoConfigureConnectedAnchor = false;
+        joint.autoConfigureDistance = false;
+        joint.dampingRatio = 1f;
+        joint.enableCollision = false;
+        var go = new GameObject("Drager", parent);
+        var d = go.AddComponent<Drager>();
+        d.dragableLM = dragableLayers;
+        d.rb = rb;
+        d.connectJoint = joint;
+        return d;
+    }
+}

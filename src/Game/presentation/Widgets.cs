@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Game.Presentation;
+
+/// <summary>Spins its object about the view axis at <see cref="speed"/> degrees per second (negative: clockwise).</summary>
+public sealed class RotateUI : Behaviour
+{
+    public float speed = -150f;
+    public Vector3 angles;
+
+    protected override void Update()
+    {
+        // The remainder keeps the sign, so a clockwise spin counts down through negative angles.
+        angles.Z = (angles.Z + speed * Time.deltaTime) % 360f;
+        transform.eulerAngles = angles;
+    }
+}
+
+/// <summary>A button that hides and shows a group of interface elements.</summary>
+public sealed class HideUI : Behaviour
+{
+    public List<CanvasGroup> cgs = new();
+    public List<GameObject> objs = new();
+    public bool hide;
+
+    protected override void Awake()
+    {
+        var b = GetComponent<Button>();
+        if (b != null) b.onClick.AddListener(click);
+        else Log.Warning($"'{name}' hides the interface on click but has no button");
+    }
+
+    public void click()
+    {
+        bool wasHidden = hide;
+        hide = !hide;
+        foreach (var cg in cgs) if (EngineObject.IsAlive(cg)) cg.alpha = wasHidden ? 1f : 0f;
+        foreach (var o in objs) if (EngineObject.IsAlive(o)) o.SetActive(!hide);
+    }
+}
+
+/// <summary>Makes the interface fit screens wider than 9:16 by matching their height instead of their width.</summary>
+public sealed class CanvasFix : Behaviour
+{
+    /// <summary>How tall the screen is against 9:16: (height / width) / (16 / 9).</summary>
+    public static Func<float> camRatio = () => Screen.height / (float)Math.Max(1, Screen.width) / 1.7777778f;
+
+    protected override void Start()
+    {
+        var scaler = GetComponent<CanvasScaler>();
+        if (scaler == null) { Log.Warning($"'{name}' has no interface scaler to fit"); return; }
+        scaler.matchWidthOrHeight = camRatio() < 1f ? 1f : 0f;
+    }
+}
+
+/// <summary>Shows the app's version after a prefix.</summary>
+public sealed class VersionText : Behaviour
+{
+    public string version = "version ";
+
+    protected override void Start()
+    {
+        var t = GetComponent<Text>();
+        if (t != null) t.text = version + Application.version;
+    }
+}
+
+/// <summary>Developer frame-rate display: smoothed frame time and rate, drawn in red at the top left.</summary>
+public sealed class FPSDisplay : Behaviour
+{
+    public float deltaTime;
+    readonly GUIStyle style = new();
+
+    protected override void Start() => Application.targetFrameRate = 60;
+
+    protected override void Update() => deltaTime += (Time.unscaledDeltaTime - deltaTime) * 0.1f;
+
+    public string Caption => deltaTime > 0
+        ? string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, 1f / deltaTime)
+        : "";
+
+    protected override void OnGUI()
+    {
+        int w = Screen.width, h = Screen.height;
+        style.alignment = TextAnchor.UpperLeft;
+        style.fontSize = h * 4 / 100;
+        style.normal.textColor = new Color(1f, 0f, 0f);
+        GUI.Label(new Rect(0, h - 100, w, h * 2 / 100), Caption, style);
+    }
+}
+
+/// <summary>Scrolls its renderer's texture at a constant speed (texture widths per second).</summary>
+public sealed class ScrollTex : Behaviour
+{
+    public float scrollX = 0.5f, scrollY = 0.5f;
+    public Material? material;
+    public Vector2 texOffset;
+
+    protected override void Start()
+    {
+        var r = GetComponent<Renderer>();
+        if (r != null) material = r.material;
+        else Log.Warning($"'{name}' scrolls a texture but has no renderer");
+    }
+
+    protected override void Update()
+    {
+        if (material == null) return;
+        float t = Time.time;
+        texOffset = new Vector2(scrollX * t, scrollY * t);
+        material.mainTextureOffset = texOffset;
+    }
+}

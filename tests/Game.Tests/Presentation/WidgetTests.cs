@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using Game.Presentation;
+
+namespace Game.Tests.Presentation;
+
+public class WidgetTests
+{
+    [Fact]
+    public void Spinner_at_minus_150_degrees_per_second_shows_minus_90_after_3_seconds()
+    {
+        using var s = new Stage();
+        var rot = new GameObject("Spinner").AddComponent<RotateUI>();
+        s.Step(180);
+        Assert.Equal(-90f, rot.angles.Z, 2);
+        Assert.Equal(270f, rot.transform.eulerAngles.Z, 2);
+    }
+
+    [Fact]
+    public void Frame_rate_display_converges_to_the_steady_rate_and_draws_it_in_red()
+    {
+        using var s = new Stage();
+        var fps = new GameObject("FPS").AddComponent<FPSDisplay>();
+        s.Step(300);
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Equal("16.7 ms (60 fps)", fps.Caption);
+        var labels = s.Runtime.Service<GuiFrame>().Run(s.Runtime);
+        var l = Assert.Single(labels);
+        Assert.Equal("16.7 ms (60 fps)", l.text);
+        Assert.Equal(1920 * 4 / 100, l.fontSize);
+        Assert.Equal(new Color(1, 0, 0), l.color);
+        Assert.Equal(1920 - 100, l.rect.y);
+    }
+
+    [Fact]
+    public void Hide_button_clicked_twice_restores_the_first_look()
+    {
+        using var s = new Stage();
+        var canvas = s.Canvas();
+        var group = Stage.Element("Group", canvas.transform, new Vector2(10, 10)).AddComponent<CanvasGroup>();
+        var extra = Stage.Element("Extra", canvas.transform, new Vector2(10, 10));
+        var btnGo = Stage.Element("Hide", canvas.transform, new Vector2(100, 100));
+        var button = btnGo.AddComponent<Button>();
+        var hide = btnGo.AddComponent<HideUI>();
+        hide.cgs.Add(group); hide.objs.Add(extra);
+        button.onClick.Invoke();
+        Assert.Equal(0f, group.alpha);
+        Assert.False(extra.activeSelf);
+        button.onClick.Invoke();
+        Assert.Equal(1f, group.alpha);
+        Assert.True(extra.activeSelf);
+        Assert.False(hide.hide);
+    }
+
+    [Theory]
+    [InlineData(1536, 2048, 1f)] // 3:4 tablet, camRatio 0.75
+    [InlineData(1080, 2340, 0f)] // 9:19.5 phone, camRatio about 1.22
+    [InlineData(1080, 1920, 0f)]
+    public void Canvas_fix_matches_height_only_on_screens_wider_than_portrait(int w, int h, float match)
+    {
+        using var s = new Stage(w, h);
+        var canvas = s.Canvas();
+        canvas.AddComponent<CanvasFix>();
+        s.Step();
+        Assert.Equal(match, canvas.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
+    }
+
+    [Fact]
+    public void Version_label_and_scrolling_texture()
+    {
+        using var s = new Stage();
+        var label = Stage.Element("Version", s.Canvas().transform, new Vector2(300, 50));
+        var text = label.AddComponent<Text>();
+        label.AddComponent<VersionText>();
+        var sr = new GameObject("Water").AddComponent<Engine.Rendering.SpriteRenderer>();
+        sr.gameObject.AddComponent<ScrollTex>();
+        s.Step(60);
+        Assert.Equal("version " + Application.version, text.text);
+        var offset = sr.material.mainTextureOffset;
+        Assert.Equal(0.5f * Time.time, offset.X, 3);
+        Assert.Equal(offset.X, offset.Y);
+    }
+}

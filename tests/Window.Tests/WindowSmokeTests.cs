@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Window.Tests;
+
+/// <summary>A fact that runs only where a display exists (a desktop, or Xvfb in CI).</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            Skip = "no display: run under xvfb-run to include the window test";
+    }
+}
+
+public class WindowSmokeTests
+{
+    [DisplayFact]
+    public void The_game_window_opens_draws_the_demo_and_saves_a_screenshot_that_is_not_blank()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "puzzle-game.dll");
+        Assert.True(File.Exists(dll), $"game not built next to the tests: {dll}");
+        var shot = Path.Combine(Path.GetTempPath(), "window-smoke-" + Guid.NewGuid().ToString("N") + ".png");
+        var data = Path.Combine(Path.GetTempPath(), "window-smoke-data-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            foreach (var a in new[] { dll, "--scene", "demo", "--screenshot", shot, "--frames", "45", "--no-audio", "--size", "360x640", "--data-dir", data })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(90_000), "the game did not finish its screenshot run in time");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+            Assert.True(File.Exists(shot), "no screenshot written");
+
+            using var bmp = SKBitmap.Decode(shot);
+            Assert.Equal(360, bmp.Width);
+            Assert.Equal(640, bmp.Height);
+            var colours = new HashSet<uint>();
+            for (int y = 0; y < bmp.Height; y += 4)
+                for (int x = 0; x < bmp.Width; x += 4)
+                    colours.Add((uint)bmp.GetPixel(x, y));
+            Assert.True(colours.Count > 200, $"the picture looks blank: {colours.Count} colours");
+        }
+        finally
+        {
+            try { File.Delete(shot); } catch (IOException) { }
+            try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
