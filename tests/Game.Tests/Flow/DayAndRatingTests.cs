@@ -1,0 +1,49 @@
+using Engine.Core;
+using Engine.Storage;
+using Game.Flow;
+
+namespace Game.Tests.Flow;
+
+public class DayAndRatingTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    DateTime now = new(2024, 6, 3, 10, 0, 0, DateTimeKind.Local);
+
+    public DayAndRatingTests()
+    {
+        TimeManager.Clock = () => now;
+    }
+
+    public void Dispose() { TimeManager.Clock = null!; host.Dispose(); }
+
+    [Fact]
+    public void New_day_counts_first_day_same_day_and_retention()
+    {
+        Assert.True(TimeManager.IsNewDay());
+        Assert.Equal((2L, 2L, 1), (TimeManager.firstDayPlayed, TimeManager.lastDayPlayed, TimeManager.dayPlayed));
+        Assert.False(PlayerPrefs.HasKey("retention"));
+        Assert.False(TimeManager.IsNewDay());
+        now = new DateTime(2024, 6, 10, 9, 0, 0, DateTimeKind.Local);
+        Assert.True(TimeManager.IsNewDay());
+        Assert.Equal(7, TimeManager.retention);
+        Assert.Equal(2, TimeManager.dayPlayed);
+    }
+
+    [Fact]
+    public void Rating_prompt_is_due_on_the_seventh_completion_once_a_day_until_rated()
+    {
+        var go = new GameObject("rate");
+        go.SetActive(false);
+        var rate = go.AddComponent<RateGame>();
+        for (int i = 0; i < 6; i++) Assert.False(rate.CheckRate());
+        Assert.True(rate.CheckRate());
+        Assert.True(go.activeSelf);
+        go.SetActive(false);
+        Assert.False(rate.CheckRate()); // same day
+        now = now.AddDays(1);
+        Assert.True(rate.CheckRate());
+        PlayerPrefs.SetInt("rate_game", 1);
+        now = now.AddDays(1);
+        Assert.False(rate.CheckRate());
+    }
+}

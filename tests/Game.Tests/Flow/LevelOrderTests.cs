@@ -1,0 +1,58 @@
+using Engine.Core;
+using Engine.Storage;
+using Game.Flow;
+
+namespace Game.Tests.Flow;
+
+public class LevelOrderTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly GamePlay gp;
+    readonly List<Level> templates = new();
+
+    const string DefaultIds = "[16, 1, 2, 15, 10, 38, 18, 49, 0, 33, 6, 13, 4, 3, 7, 8, 11, 12, 17, 19, 20, 21, 24, 25, 26, 27, 22, 29, 30, 31, 32, 28, 34, 35, 36, 37, 21, 39, 40, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 9]";
+
+    public LevelOrderTests()
+    {
+        var holder = new GameObject("templates");
+        holder.SetActive(false);
+        for (int i = 0; i < 52; i++)
+        {
+            var t = new GameObject("level " + i, holder.transform).AddComponent<Level>();
+            templates.Add(t);
+        }
+        var go = new GameObject("gameplay");
+        go.SetActive(false); // keep its creation step (which needs the manager) from running
+        gp = go.AddComponent<GamePlay>();
+    }
+
+    public void Dispose() { host.Dispose(); }
+
+    static List<int> Ids(string json) => System.Text.Json.JsonSerializer.Deserialize<List<int>>(json)!;
+
+    int NumberOf(Level l) => templates.IndexOf(l);
+
+    [Fact]
+    public void Default_order_keeps_duplicates_and_appends_unlisted_templates()
+    {
+        gp.allLevels = templates.ToList();
+        gp.BuildLists(Ids(DefaultIds), Ids("[14, 23, 5]"));
+        var order = gp.levelTemplates.Select(NumberOf).ToList();
+        Assert.Equal(21, order[21]);
+        Assert.Equal(21, order[36]);
+        Assert.Equal(49, order[7]);
+        Assert.Equal(49, order[47]);
+        Assert.Equal(new[] { 14, 23, 5 }, gp.levelBonusTemplates.Select(NumberOf));
+        Assert.Equal(51, order.Count); // every template 0..51 except the bonus ones is listed already
+    }
+
+    [Fact]
+    public void Ten_templates_skip_ids_out_of_range_and_append_the_rest()
+    {
+        gp.allLevels = templates.Take(10).ToList();
+        gp.BuildLists(Ids(DefaultIds), Ids("[14, 23, 5]"));
+        var order = gp.levelTemplates.Select(NumberOf).ToList();
+        Assert.Equal(new[] { 1, 2, 0, 6, 4, 3, 7, 8, 9 }, order);
+        Assert.Equal(new[] { 5 }, gp.levelBonusTemplates.Select(NumberOf));
+    }
+}
