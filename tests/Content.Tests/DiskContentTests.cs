@@ -44,6 +44,8 @@ public class DiskContentTests : IDisposable
         var first = kitchen.transform.Find("First drop")!;
         Assert.Equal((4, "first"), (first.gameObject.layer, first.GetComponent<Probe>()!.label));
         Assert.Same(lib.Template("Water drop"), kitchen.GetComponent<Probe>()!.dropTemplate);
+        var cup = kitchen.transform.Find("Tap")!.GetComponent<Engine.Rendering.SpriteRenderer>()!.sprite!;
+        Assert.Equal(("cup.svg", new System.Numerics.Vector2(0.5f, 1f)), (cup.path, cup.size));
 
         var level = lib.Level(1);
         Assert.Equal("Fill the cup", level.Name);
@@ -111,6 +113,7 @@ public class DiskContentTests : IDisposable
     {
         var root = CopyFixture();
         File.WriteAllText(Path.Combine(root, "templates", "bad.yaml"), "kind: template\nname: Bad\nobject:\n  components:\n    - type: Probe\n      speed: fast\n");
+        File.WriteAllText(Path.Combine(root, "templates", "pic.yaml"), "kind: template\nname: Pic\nobject:\n  components: [{type: SpriteRenderer, sprite: ../secret.svg}, {type: SpriteRenderer, sprite: gone.svg}]\n");
         var layers = Path.Combine(root, "config", "layers.yaml");
         File.WriteAllText(layers, File.ReadAllText(layers).Replace("layers:\n", "layers:\n  40: Far\n"));
         var output = new StringWriter();
@@ -120,7 +123,9 @@ public class DiskContentTests : IDisposable
         {
             "content/config/layers.yaml:2:3: layers.40: expected a layer number 0..31",
             "content/templates/bad.yaml:6:14: Bad:Probe.speed: expected a number, got \"fast\"",
-            "content check: 4 documents, 2 problems",
+            "content/templates/pic.yaml:4:47: Pic:SpriteRenderer.sprite: picture paths are relative to the art folder and stay inside it, not '../secret.svg'",
+            $"content/templates/pic.yaml:4:94: Pic:SpriteRenderer.sprite: no readable SVG picture 'gone.svg' in {Path.Combine(root, "art")}",
+            "content check: 5 documents, 4 problems",
         }, lines);
         Assert.Equal(1, ContentCheck.Run(Path.Combine(temp, "nowhere"), new StringWriter()));
     }

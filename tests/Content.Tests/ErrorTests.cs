@@ -108,6 +108,7 @@ public class ErrorTests : IDisposable
     [InlineData("kind: scene\nobjects: []\n", 1, "name", "a scene needs 'name:'")]
     [InlineData("kind: scene\nname: S\nobject: []\n", 3, "object", "unknown entry 'object'")]
     [InlineData("kind: template\nname: T\n", 1, "object", "needs 'object:'")]
+    [InlineData("kind: template\nname: \"a:b\"\nobject: {}\n", 2, "name", "cannot contain ':'")]
     [InlineData("kind: level\nname: L\nobject: {name: L}\nsolution: [{wait: 1}]\n", 1, "number", "a level needs 'number:'")]
     [InlineData("kind: level\nnumber: 1\nobject: {name: L}\n", 1, "solution", "a level needs 'solution:'")]
     [InlineData("kind: level\nnumber: 1\nobject: {name: L}\nsolution:\n  - jump: [1, 2]\n", 5, "solution[0].jump", "unknown step 'jump'")]

@@ -16,7 +16,10 @@ public sealed partial class ContentLibrary
     public static readonly string[] DocumentFolders = { "scenes", "templates", "levels", "panels" };
     public const string LayerFile = "config/layers.yaml";
 
-    /// <summary>The resolver used when <see cref="Load"/> is not given one; the front end sets it at boot.</summary>
+    /// <summary>
+    /// The resolver used when <see cref="Load"/> is not given one; the front end sets it at boot.
+    /// Pictures it does not make come from the content's art folder (<see cref="SpriteResolver"/>).
+    /// </summary>
     public static IAssetResolver? DefaultAssetResolver { get; set; }
 
     readonly List<ContentError> errors = new();
@@ -105,7 +108,10 @@ public sealed partial class ContentLibrary
         }
         else layers = LayerTable.Default;
 
-        var lib = new ContentLibrary(contentRoot, layers, assets ?? DefaultAssetResolver);
+        // Pictures always resolve from the art folder unless the given resolver makes them itself.
+        var sprites = new SpriteResolver(Path.Combine(contentRoot, "art"));
+        var given = assets ?? DefaultAssetResolver;
+        var lib = new ContentLibrary(contentRoot, layers, given == null ? sprites : new CombinedAssetResolver(given, sprites));
         lib.errors.AddRange(fileErrors);
         var entries = new List<Entry>();
         foreach (var folder in DocumentFolders)

@@ -294,14 +294,13 @@ internal sealed partial class DocumentBinder
     }
 
     /// <summary>
-    /// With no resolver registered (headless runs, tests) asset paths are accepted unchecked and the
-    /// field stays empty; with one, a type it does not make or a path it cannot load is an error.
+    /// A path for an asset type that no registered resolver makes (headless tools and tests) is
+    /// accepted unchecked and the field stays empty; a path the resolver for its type cannot load is an error.
     /// </summary>
     bool ResolveAsset(YamlNode node, Type type, string path, string f, out object? asset)
     {
         asset = null;
-        if (assets == null) return true;
-        if (!assets.CanResolve(type)) { err.Add(node, f, $"no asset loader makes a {type.Name}"); return false; }
+        if (assets == null || !assets.CanResolve(type)) return true;
         try
         {
             asset = assets.Resolve(type, path, out var why);

@@ -83,6 +83,12 @@ internal static class DocumentReader
             if (kind == DocumentKind.Level && nameNode == null) name = $"Level {number}";
             else { err.Add(nameNode ?? root, "name", $"a {kind.ToString().ToLowerInvariant()} needs 'name:'"); return null; }
         }
+        if (kind != DocumentKind.Scene && name!.Contains(':'))
+        {
+            // "template:Name:Component" could not be read back.
+            err.Add(nameNode, "name", "a template's name cannot contain ':'");
+            return null;
+        }
         var d = new DocumentSource { File = file, Kind = kind, Name = name!, Root = root, Errors = err, Number = number };
         foreach (var (key, keyNode, value) in YamlText.Entries(root))
         {

@@ -14,3 +14,17 @@ public interface IAssetResolver
     /// <summary>The asset, or null with <paramref name="error"/> saying why (missing file, bad format).</summary>
     object? Resolve(Type type, string path, out string? error);
 }
+
+/// <summary>Several resolvers as one: the first that makes a type resolves it.</summary>
+public sealed class CombinedAssetResolver(params IAssetResolver[] resolvers) : IAssetResolver
+{
+    public bool CanResolve(Type type) => resolvers.Any(r => r.CanResolve(type));
+
+    public object? Resolve(Type type, string path, out string? error)
+    {
+        foreach (var r in resolvers)
+            if (r.CanResolve(type)) return r.Resolve(type, path, out error);
+        error = $"no asset loader makes a {type.Name}";
+        return null;
+    }
+}

@@ -17,6 +17,7 @@ internal sealed class PlanBuilder
     readonly List<(Component component, ComponentPlan plan)> authored = new();
     readonly List<(GameObject copy, ObjectPlan plan)> placed = new();
     readonly List<GameObject> roots = new();
+    readonly List<Component> rebuiltOrder = new(); // components of placed copies whose fields were overridden
 
     public PlanBuilder(ContentLibrary library) { this.library = library; }
 
@@ -78,10 +79,9 @@ internal sealed class PlanBuilder
             foreach (var (field, value) in cp.Fields)
                 Assign(c, field, value, $"{cp.Type.Name}.{field.Name} on '{c.gameObject.name}'");
 
-        var rebuilt = new HashSet<Component>(ReferenceEqualityComparer.Instance);
         foreach (var (copy, plan) in placed)
         {
-            foreach (var ov in plan.Overrides) Apply(copy, ov, rebuilt);
+            foreach (var ov in plan.Overrides) Apply(copy, ov);
             // Nested copies read as inactive through their assembling parent; only roots keep the flag.
             if (copy.transform.parent != null) copy.assembling = false;
         }
@@ -90,8 +90,10 @@ internal sealed class PlanBuilder
             foreach (var c in root.GetComponentsInChildren<IAfterFieldsSet>(includeInactive: true))
                 try { c.OnAfterFieldsSet(); } catch (Exception e) { Runtime.ReportException(c as EngineObject, e); }
 
-        foreach (var (c, _) in authored) RunBuilder(c);
-        foreach (var c in rebuilt) RunBuilder(c);
+        // Each builder once, in the order its object was made.
+        var builders = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        foreach (var c in authored.Select(a => a.component).Concat(rebuiltOrder))
+            if (builders.Add(c)) RunBuilder(c);
     }
 
     static void RunBuilder(Component c)
@@ -110,7 +112,7 @@ internal sealed class PlanBuilder
         }
     }
 
-    void Apply(GameObject copy, OverridePlan ov, HashSet<Component> rebuilt)
+    void Apply(GameObject copy, OverridePlan ov)
     {
         var t = ov.ChildPath.Length == 0 ? copy.transform : copy.transform.Find(string.Join('/', ov.ChildPath));
         if (t == null) { Log.Error($"content: override target '{string.Join('/', ov.ChildPath)}' missing in '{copy.name}'"); return; }
@@ -134,7 +136,7 @@ internal sealed class PlanBuilder
         var comp = go.AllComponents.Where(c => !c.destroyed && ov.ComponentType!.IsInstanceOfType(c)).Skip(ov.ComponentIndex).FirstOrDefault();
         if (comp == null) { Log.Error($"content: override target {ov.ComponentType!.Name} missing on '{go.name}'"); return; }
         SetChain(comp, ov.FieldChain, 0, ov.Value, $"{ov.ComponentType!.Name}.{string.Join('.', ov.FieldChain.Select(f => f.Name))} on '{go.name}'");
-        rebuilt.Add(comp);
+        rebuiltOrder.Add(comp);
     }
 
     void SetChain(object holder, FieldInfo[] chain, int i, ValuePlan value, string where)
