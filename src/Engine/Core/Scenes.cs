@@ -185,6 +185,7 @@ public sealed class AsyncOperation : IYieldWait
     readonly Task<object?> preparing;
     internal object? prepared;
     float shownProgress;
+    bool faultReported;
 
     internal AsyncOperation(int buildIndex, ISceneSource source)
     {
@@ -205,8 +206,15 @@ public sealed class AsyncOperation : IYieldWait
         // Progress climbs a little each frame so a loading bar moves, and reaches 0.9 only once preparing finished.
         if (preparing.IsCompleted)
         {
-            if (preparing.IsFaulted) throw new InvalidOperationException($"scene {buildIndex} failed to load", preparing.Exception!.InnerException);
-            prepared = preparing.Result;
+            // A source that fails to prepare still gets built (from nothing), so a loading screen
+            // never hangs at 90 %; the source decides what an unprepared scene holds.
+            if (preparing.IsFaulted)
+            {
+                if (!faultReported) Log.Error($"scene {buildIndex} failed to prepare: {preparing.Exception!.InnerException?.Message}");
+                faultReported = true;
+                prepared = null;
+            }
+            else prepared = preparing.Result;
             shownProgress = Math.Min(0.9f, shownProgress + 0.15f);
         }
         else shownProgress = Math.Min(0.85f, shownProgress + 0.02f);

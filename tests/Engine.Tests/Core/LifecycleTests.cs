@@ -181,3 +181,26 @@ public class LifecycleTests : IDisposable
         Assert.NotNull(GameObject.Find("new"));
     }
 }
+
+public class FailingSceneTests
+{
+    sealed class Failing : ISceneSource
+    {
+        public string Name => "broken";
+        public object? Prepare() => throw new IOException("disk gone");
+        public void Build(Scene scene, object? prepared) => new GameObject(prepared == null ? "empty" : "full");
+    }
+
+    [Fact]
+    public void A_scene_that_fails_to_prepare_is_logged_and_built_from_nothing()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.Register(0, new Failing());
+        var op = SceneManager.LoadSceneAsync(0);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!op.isDone && waited.Elapsed.TotalSeconds < 10) { host.Step(); Thread.Sleep(1); }
+        Assert.True(op.isDone);
+        Assert.NotNull(GameObject.Find("empty"));
+        Assert.Single(host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("disk gone"));
+    }
+}
