@@ -126,4 +126,38 @@ public sealed class GameEndToEndTests : IDisposable
             Assert.Equal(1, PlayerPrefs.GetInt("LevelComplete", 1) - 1); // the completed-level counter too
         }
     }
+
+    static Button ButtonNamed(GameObject under, string name)
+        => under.GetComponentsInChildren<Button>(false).First(b => b.name == name);
+
+    [Fact]
+    public void The_rating_prompt_lights_the_tapped_stars_and_thanks_a_low_rating()
+    {
+        using var host = Boot(out _);
+        Assert.True(StepUntil(host, () => Captioned(UiConsentPresenter.Decline) != null));
+        Click(host, Captioned(UiConsentPresenter.Decline)!);
+        Assert.True(StepUntil(host, HomeShown));
+
+        var rate = GamePlay.instance!.rateGame!;
+        rate.maxPlayCount = 1; // due now rather than after the seventh level
+        Assert.True(rate.CheckRate());
+        host.StepSeconds(0.6f);
+        Assert.False(rate.rateBtn!.interactable);
+
+        Click(host, ButtonNamed(rate.gameObject, "Star 2"));
+        Assert.Equal([true, true, false, false, false], rate.toggles.Select(t => t.isOn));
+        Assert.True(rate.rateBtn.interactable);
+        Click(host, ButtonNamed(rate.gameObject, "Star 4"));
+        Assert.Equal([true, true, true, true, false], rate.toggles.Select(t => t.isOn));
+
+        Click(host, ButtonNamed(rate.gameObject, "Star 1"));
+        Click(host, rate.rateBtn);
+        Assert.True(rate.thanksPanel!.activeSelf);
+        Assert.False(rate.ratePanel!.activeSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt("rate_game", 0));
+
+        host.StepSeconds(0.6f);
+        Click(host, ButtonNamed(rate.thanksPanel, "Close"));
+        Assert.False(rate.gameObject.activeSelf);
+    }
 }
