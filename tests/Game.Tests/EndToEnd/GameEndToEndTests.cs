@@ -23,11 +23,13 @@ public sealed class GameEndToEndTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    HeadlessHost Boot(out GameBoot boot)
+    HeadlessHost Boot(out GameBoot boot, int? startLevel = null, bool resetProgress = false)
     {
         var host = new HeadlessHost(1080, 1920, dataFolder: folder);
         boot = GameBoot.Start(host.Runtime, new GameBootOptions
         {
+            StartLevel = startLevel,
+            ResetProgress = resetProgress,
             ContentRoot = TestPaths.Content,
             Paths = DataPaths.UnderFolder(folder),
             AdPresenter = new HeadlessAdOverlayPresenter(),
@@ -159,5 +161,42 @@ public sealed class GameEndToEndTests : IDisposable
         host.StepSeconds(0.6f);
         Click(host, ButtonNamed(rate.thanksPanel, "Close"));
         Assert.False(rate.gameObject.activeSelf);
+    }
+
+    void FinishFirstLevelOnDisk()
+    {
+        using var storage = StorageContext.UseFolders(DataPaths.UnderFolder(folder));
+        var record = new UserData();
+        record.FinishLevel(1, 0, false);
+        PlayerPrefs.SetInt(Game.Services.CMP.ConsentKey, 1);
+    }
+
+    [Theory]
+    [InlineData(ResetProgressPrompt.Keep, true)]
+    [InlineData(ResetProgressPrompt.Clear, false)]
+    public void Reset_progress_asks_first_and_clears_only_when_confirmed(string answer, bool kept)
+    {
+        FinishFirstLevelOnDisk();
+        using var host = Boot(out _, resetProgress: true);
+        host.Step(5);
+        Assert.Null(GameManager.instance); // the record is not read before the answer
+        Assert.NotNull(Captioned(answer));
+        Click(host, Captioned(answer)!);
+        Assert.True(StepUntil(host, HomeShown));
+        Assert.Equal(kept, GameManager.instance!.userData.finishedLevelIds.Contains(0));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(40, false)]
+    public void The_level_shortcut_opens_that_level_or_stays_home_when_there_is_none(int level, bool opened)
+    {
+        FinishFirstLevelOnDisk();
+        using var host = Boot(out _, startLevel: level);
+        Assert.True(StepUntil(host, () => GamePlay.instance is { } gp && (gp.playingData.level != null || host.Logs.Messages.Any(m => m.StartsWith("--level"))) && !Fading()));
+        var gp = GamePlay.instance!;
+        Assert.Equal(opened, gp.playingData.level != null);
+        Assert.Equal(!opened, gp.homeUI!.activeSelf);
+        if (opened) Assert.Equal("Level " + level, gp.levelText!.text);
     }
 }
