@@ -160,7 +160,8 @@ public sealed class GameEndToEndTests : IDisposable
 
         host.StepSeconds(0.6f);
         Click(host, ButtonNamed(rate.thanksPanel, "Close"));
-        Assert.False(rate.gameObject.activeSelf);
+        Assert.True(rate.gameObject.activeSelf); // leaving with its exit animation
+        Assert.True(StepUntil(host, () => !rate.gameObject.activeSelf, 3));
     }
 
     void FinishFirstLevelOnDisk()
