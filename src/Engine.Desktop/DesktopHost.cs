@@ -17,6 +17,12 @@ public sealed class DesktopOptions
     public int ScreenshotFrames = 60;
     public string? ContentRoot;
     public bool Audio = true;
+    /// <summary>Stop after this many frames (0: run until closed).</summary>
+    public int MaxFrames;
+    /// <summary>Where F12 saves screenshots.</summary>
+    public string ScreenshotFolder = "screenshots";
+    /// <summary>No frame cap and no vertical sync, for measuring how long a frame takes.</summary>
+    public bool Uncapped;
 }
 
 /// <summary>
@@ -50,12 +56,12 @@ public sealed class DesktopHost
         var warm = SvgRasterizer.Warm();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) { Log.Error("the window could not be opened (is there a display?)"); return 1; }
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen) ToggleFullscreen();
 
         int exit;
@@ -110,12 +116,14 @@ public sealed class DesktopHost
                 ui.DrawGui(rt.Service<GuiFrame>().Run(rt), view);
                 Raylib.EndScissorMode();
                 frame++;
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                    SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 bool shoot = options.ScreenshotFile != null && frame >= options.ScreenshotFrames;
                 if (shoot) exit = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
                 Raylib.EndDrawing();
                 FrameDrawn?.Invoke();
                 audio?.Pump(rt);
-                if (shoot) break;
+                if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames)) break;
             }
             rt.SendQuit();
         }

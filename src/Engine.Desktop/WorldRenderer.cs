@@ -106,7 +106,6 @@ public sealed class WorldRenderer
         float ppu = view.PixelsPerUnit;
         var tint = l.MaterialOrNull?.color ?? Color.white;
         int segs = l.loop ? n : n - 1;
-        var disc = textures.Disc;
         for (int i = 0; i < segs; i++)
         {
             float t0 = i / (float)segs, t1 = (i + 1) / (float)segs;
@@ -128,7 +127,7 @@ public sealed class WorldRenderer
             float t = segs > 0 ? Math.Min(1f, i / (float)segs) : 0;
             float w = l.WidthAt(t) * ppu;
             var p = view.WorldToPixel(l.WorldPoint(i));
-            Raylib.DrawTexturePro(disc, new Rectangle(0, 0, disc.Width, disc.Height), new Rectangle(p.X - w / 2, p.Y - w / 2, w, w), Vector2.Zero, 0, RaylibColors.From(l.ColorAt(t) * tint));
+            Disc(p, w / 2, RaylibColors.From(l.ColorAt(t) * tint));
         }
     }
 
@@ -170,19 +169,66 @@ public sealed class WorldRenderer
         {
             float w = sh.edgeWidth * view.PixelsPerUnit;
             var edge = RaylibColors.From(sh.edgeColor * tint);
-            int segs = sh.spline.isOpenEnded ? n - 1 : n;
-            for (int i = 0; i < segs; i++)
-            {
-                var a = scratch[i]; var b = scratch[(i + 1) % n];
-                var d = b - a; float len = d.Length();
-                if (len < 1e-4f) continue;
-                var nrm = new Vector2(-d.Y, d.X) / len * (w * 0.5f);
-                Quad(a + nrm, a - nrm, b - nrm, b + nrm, edge, edge, edge, edge);
-            }
-            var disc = textures.Disc;
-            for (int i = 0; i < n; i++)
-                Raylib.DrawTexturePro(disc, new Rectangle(0, 0, disc.Width, disc.Height), new Rectangle(scratch[i].X - w / 2, scratch[i].Y - w / 2, w, w), Vector2.Zero, 0, edge);
+            DrawBand(scratch, !sh.spline.isOpenEnded, w, edge);
         }
+    }
+
+    /// <summary>
+    /// A band of constant width along a polyline, mitred at each vertex (mitres capped so sharp
+    /// corners do not spike). One untextured batch: no texture switches, which dominate the cost
+    /// of many small pieces under software drawing.
+    /// </summary>
+    static void DrawBand(List<Vector2> pts, bool closed, float width, Raylib_cs.Color c)
+    {
+        int n = pts.Count;
+        if (n < 2) return;
+        int segs = closed ? n : n - 1;
+        Rlgl.CheckRenderBatchLimit(segs * 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vector2 Offset(int i)
+        {
+            var p = pts[i];
+            var prev = closed ? pts[(i - 1 + n) % n] : pts[Math.Max(0, i - 1)];
+            var next = closed ? pts[(i + 1) % n] : pts[Math.Min(n - 1, i + 1)];
+            var d0 = p - prev; var d1 = next - p;
+            if (d0.LengthSquared() < 1e-8f) d0 = d1;
+            if (d1.LengthSquared() < 1e-8f) d1 = d0;
+            var n0 = Vector2.Normalize(new Vector2(-d0.Y, d0.X)); var n1 = Vector2.Normalize(new Vector2(-d1.Y, d1.X));
+            var m = n0 + n1;
+            if (m.LengthSquared() < 1e-6f) return n1 * width * 0.5f;
+            m = Vector2.Normalize(m);
+            float k = 1f / Math.Max(0.35f, Vector2.Dot(m, n1));
+            return m * width * 0.5f * k;
+        }
+        var o0 = Offset(0);
+        for (int i = 0; i < segs; i++)
+        {
+            int j = (i + 1) % n;
+            var o1 = Offset(j);
+            var a = pts[i]; var b = pts[j];
+            Rlgl.Vertex2f(a.X + o0.X, a.Y + o0.Y); Rlgl.Vertex2f(a.X - o0.X, a.Y - o0.Y); Rlgl.Vertex2f(b.X - o1.X, b.Y - o1.Y);
+            Rlgl.Vertex2f(a.X + o0.X, a.Y + o0.Y); Rlgl.Vertex2f(b.X - o1.X, b.Y - o1.Y); Rlgl.Vertex2f(b.X + o1.X, b.Y + o1.Y);
+            o0 = o1;
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>A filled disc as an untextured fan, for round line joins that stay in the shape batch.</summary>
+    static void Disc(Vector2 c, float r, Raylib_cs.Color col)
+    {
+        int seg = Math.Clamp((int)(r * 0.8f), 6, 20);
+        Rlgl.CheckRenderBatchLimit(seg * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = i * MathF.PI * 2 / seg, a1 = (i + 1) * MathF.PI * 2 / seg;
+            Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.Vertex2f(c.X + MathF.Cos(a1) * r, c.Y + MathF.Sin(a1) * r);
+            Rlgl.Vertex2f(c.X + MathF.Cos(a0) * r, c.Y + MathF.Sin(a0) * r);
+        }
+        Rlgl.End();
     }
 
     void DrawParticles(ParticleSystem ps, View view)

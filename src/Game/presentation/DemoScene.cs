@@ -289,7 +289,8 @@ sealed class DemoJelly : Behaviour
             try { s.SetPosition(i, p); }
             catch (ArgumentException) { /* too close to a neighbour this frame: keep the old point */ }
             float a = i * MathF.PI * 2 / N;
-            var tan = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0) * 0.28f;
+            // Bezier handles of a quarter of the chord length keep the ellipse round between points.
+            var tan = new Vector3(-MathF.Sin(a) * 1.15f, MathF.Cos(a) * 0.85f, 0) * 0.2f;
             s.SetLeftTangent(i, -tan); s.SetRightTangent(i, tan);
         }
     }
