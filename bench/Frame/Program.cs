@@ -30,14 +30,21 @@ public static class Program
         using var rt = new Runtime(new StopwatchClock());
         using var current = rt.MakeCurrent();
         var times = new List<double>();
+        var draws = new List<double>();
+        var updates = new List<double>();
         var sw = new Stopwatch();
         var host = new DesktopHost(rt, new DesktopOptions { Width = w, Height = h, Audio = false, Uncapped = true, MaxFrames = 330 });
-        host.FrameDrawn += () => { if (sw.IsRunning) times.Add(sw.Elapsed.TotalMilliseconds); sw.Restart(); };
+        host.FrameDrawn += () =>
+        {
+            if (sw.IsRunning) { times.Add(sw.Elapsed.TotalMilliseconds); draws.Add(host.LastDrawMs); updates.Add(host.LastUpdateMs); }
+            sw.Restart();
+        };
         host.Run(() => Build(liquid));
         rt.Dispose();
         var measured = times.Skip(30).OrderBy(t => t).ToList();
         double mean = measured.Average(), p95 = measured[(int)(measured.Count * 0.95)];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{w}x{h}{(liquid ? " liquid" : "")}: {mean:0.00} ms/frame mean, {p95:0.00} ms p95 over {measured.Count} frames"));
+        double draw = draws.Skip(30).Average(), update = updates.Skip(30).Average();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{w}x{h}{(liquid ? " liquid" : "")}: {mean:0.00} ms/frame mean, {p95:0.00} ms p95 over {measured.Count} frames (engine step {update:0.00} ms, issuing draws {draw:0.00} ms)"));
     }
 
     // BENCH_PARTS limits the scene to some parts (sprites, circles, shapes, lines) to see what costs what.

@@ -35,6 +35,10 @@ public sealed class DesktopHost
     readonly Runtime rt;
     readonly DesktopOptions options;
     public View CurrentView { get; private set; }
+    /// <summary>Milliseconds the last frame spent issuing draw calls (before the driver draws and presents).</summary>
+    public double LastDrawMs { get; private set; }
+    /// <summary>Milliseconds the last frame spent in the engine's own frame step.</summary>
+    public double LastUpdateMs { get; private set; }
     public event Action? FrameDrawn;
     bool wasFocused = true;
     bool fullscreen;
@@ -98,7 +102,9 @@ public sealed class DesktopHost
                 if (focused != wasFocused) { wasFocused = focused; rt.SendFocus(focused); }
                 float dt = first ? 1f / 60f : Raylib.GetFrameTime();
                 first = false;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 rt.Frame(Math.Clamp(dt, 0f, 0.25f));
+                LastUpdateMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
                 var cam = Camera.main;
                 var bg = cam != null ? cam.backgroundColor : new Engine.Core.Color(0.96f, 0.93f, 0.86f);
@@ -107,6 +113,7 @@ public sealed class DesktopHost
                 view.shake = haptics.Offset(rt.Clock.RealTime, view.height);
                 CurrentView = view;
 
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(18, 18, 24, 255));
                 Raylib.BeginScissorMode((int)view.x, (int)view.y, (int)view.width, (int)view.height);
@@ -115,6 +122,7 @@ public sealed class DesktopHost
                 ui.Draw(rt, view);
                 ui.DrawGui(rt.Service<GuiFrame>().Run(rt), view);
                 Raylib.EndScissorMode();
+                LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
                 frame++;
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                     SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));

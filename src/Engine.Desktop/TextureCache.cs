@@ -12,6 +12,8 @@ namespace Engine.Desktop;
 public sealed class TextureCache : IDisposable
 {
     readonly Dictionary<(string, int), Texture2D?> textures = new();
+    // Most frames ask for the same sprite at the same size: answer those by reference, without hashing the path.
+    readonly Dictionary<Sprite, (int step, Texture2D? tex)> bySprite = new(ReferenceEqualityComparer.Instance as IEqualityComparer<Sprite> ?? EqualityComparer<Sprite>.Default);
     readonly string artRoot;
     Texture2D? disc, softDisc, white;
 
@@ -66,8 +68,9 @@ public sealed class TextureCache : IDisposable
         }
         float scale = pixelsPerUnit / Math.Max(0.001f, sprite.pixelsPerUnit);
         int step = Math.Clamp((int)MathF.Ceiling(MathF.Log2(Math.Max(scale, 1f / 64)) * 2), -12, 6);
+        if (bySprite.TryGetValue(sprite, out var hit) && hit.step == step) return hit.tex;
         var key = (sprite.path, step);
-        if (textures.TryGetValue(key, out var t)) return t;
+        if (textures.TryGetValue(key, out var t)) { bySprite[sprite] = (step, t); return t; }
         var pixels = SvgRasterizer.Rasterize(Path.Combine(artRoot, sprite.path), MathF.Pow(2, step / 2f));
         Texture2D? made = null;
         if (pixels != null)
@@ -77,6 +80,7 @@ public sealed class TextureCache : IDisposable
             made = tex;
         }
         textures[key] = made;
+        bySprite[sprite] = (step, made);
         return made;
     }
 

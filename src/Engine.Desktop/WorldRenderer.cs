@@ -173,45 +173,53 @@ public sealed class WorldRenderer
         }
     }
 
+    Vector2[] strip = new Vector2[512];
+
+    static unsafe void Strip(Vector2[] pts, int count, Raylib_cs.Color c)
+    {
+        if (count < 3) return;
+        Rlgl.CheckRenderBatchLimit(count * 3);
+        fixed (Vector2* p = pts) Raylib.DrawTriangleStrip(p, count, c);
+    }
+
     /// <summary>
     /// A band of constant width along a polyline, mitred at each vertex (mitres capped so sharp
     /// corners do not spike). One untextured batch: no texture switches, which dominate the cost
     /// of many small pieces under software drawing.
     /// </summary>
-    static void DrawBand(List<Vector2> pts, bool closed, float width, Raylib_cs.Color c)
+    void DrawBand(List<Vector2> pts, bool closed, float width, Raylib_cs.Color c)
     {
         int n = pts.Count;
         if (n < 2) return;
         int segs = closed ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(segs * 6);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vector2 Offset(int i)
+        int need = 2 * (segs + 1);
+        if (strip.Length < need) strip = new Vector2[need * 2];
+        int k = 0;
+        for (int i = 0; i <= segs; i++)
         {
-            var p = pts[i];
-            var prev = closed ? pts[(i - 1 + n) % n] : pts[Math.Max(0, i - 1)];
-            var next = closed ? pts[(i + 1) % n] : pts[Math.Min(n - 1, i + 1)];
-            var d0 = p - prev; var d1 = next - p;
-            if (d0.LengthSquared() < 1e-8f) d0 = d1;
-            if (d1.LengthSquared() < 1e-8f) d1 = d0;
-            var n0 = Vector2.Normalize(new Vector2(-d0.Y, d0.X)); var n1 = Vector2.Normalize(new Vector2(-d1.Y, d1.X));
-            var m = n0 + n1;
-            if (m.LengthSquared() < 1e-6f) return n1 * width * 0.5f;
-            m = Vector2.Normalize(m);
-            float k = 1f / Math.Max(0.35f, Vector2.Dot(m, n1));
-            return m * width * 0.5f * k;
+            int idx = i % n;
+            var o = Offset(pts, idx, n, closed, width);
+            strip[k++] = pts[idx] + o;
+            strip[k++] = pts[idx] - o;
         }
-        var o0 = Offset(0);
-        for (int i = 0; i < segs; i++)
-        {
-            int j = (i + 1) % n;
-            var o1 = Offset(j);
-            var a = pts[i]; var b = pts[j];
-            Rlgl.Vertex2f(a.X + o0.X, a.Y + o0.Y); Rlgl.Vertex2f(a.X - o0.X, a.Y - o0.Y); Rlgl.Vertex2f(b.X - o1.X, b.Y - o1.Y);
-            Rlgl.Vertex2f(a.X + o0.X, a.Y + o0.Y); Rlgl.Vertex2f(b.X - o1.X, b.Y - o1.Y); Rlgl.Vertex2f(b.X + o1.X, b.Y + o1.Y);
-            o0 = o1;
-        }
-        Rlgl.End();
+        Strip(strip, k, c);
+    }
+
+    static Vector2 Offset(List<Vector2> pts, int i, int n, bool closed, float width)
+    {
+        var p = pts[i];
+        var prev = closed ? pts[(i - 1 + n) % n] : pts[Math.Max(0, i - 1)];
+        var next = closed ? pts[(i + 1) % n] : pts[Math.Min(n - 1, i + 1)];
+        var d0 = p - prev; var d1 = next - p;
+        if (d0.LengthSquared() < 1e-8f) d0 = d1;
+        if (d1.LengthSquared() < 1e-8f) d1 = d0;
+        if (d1.LengthSquared() < 1e-8f) return Vector2.Zero;
+        var n0 = Vector2.Normalize(new Vector2(-d0.Y, d0.X)); var n1 = Vector2.Normalize(new Vector2(-d1.Y, d1.X));
+        var m = n0 + n1;
+        if (m.LengthSquared() < 1e-6f) return n1 * width * 0.5f;
+        m = Vector2.Normalize(m);
+        float k = 1f / Math.Max(0.35f, Vector2.Dot(m, n1));
+        return m * width * 0.5f * k;
     }
 
     /// <summary>A filled disc as an untextured fan, for round line joins that stay in the shape batch.</summary>
