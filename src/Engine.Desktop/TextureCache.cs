@@ -84,8 +84,28 @@ public sealed class TextureCache : IDisposable
         return made;
     }
 
+    readonly Dictionary<PixelTexture, (int version, Texture2D tex)> pixelTextures = new(ReferenceEqualityComparer.Instance as IEqualityComparer<PixelTexture> ?? EqualityComparer<PixelTexture>.Default);
+
+    /// <summary>The GPU copy of a run-time picture, uploaded again after its pixels changed.</summary>
+    public unsafe Texture2D Get(PixelTexture p)
+    {
+        if (pixelTextures.TryGetValue(p, out var e) && e.version == p.version) return e.tex;
+        if (pixelTextures.TryGetValue(p, out e) && e.tex.Width == p.width && e.tex.Height == p.height)
+        {
+            fixed (byte* px = p.rgba) Raylib.UpdateTexture(e.tex, px);
+            pixelTextures[p] = (p.version, e.tex);
+            return e.tex;
+        }
+        if (pixelTextures.TryGetValue(p, out e)) Raylib.UnloadTexture(e.tex);
+        var tex = Upload(p.width, p.height, p.rgba);
+        pixelTextures[p] = (p.version, tex);
+        return tex;
+    }
+
     public void Dispose()
     {
+        foreach (var (_, t) in pixelTextures.Values) Raylib.UnloadTexture(t);
+        pixelTextures.Clear();
         foreach (var t in textures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
         textures.Clear();
         foreach (var t in new[] { disc, softDisc, white }) if (t is { } tex) Raylib.UnloadTexture(tex);

@@ -96,6 +96,12 @@ public sealed class WorldRenderer
             NineSlice.Draw(t, sprite.border, k, new Rectangle(p.X - origin.X, p.Y - origin.Y, dest.Width, dest.Height), borderScale, RaylibColors.From(color));
             return;
         }
+        if (s.drawMode == SpriteDrawMode.Tiled && sprite.size.X > 0 && sprite.size.Y > 0)
+        {
+            // Repeat the picture across the drawing size (the texture wraps).
+            src.Width *= s.LocalSize.X / sprite.size.X;
+            src.Height *= s.LocalSize.Y / sprite.size.Y;
+        }
         Raylib.DrawTexturePro(t, src, dest, origin, -angle, RaylibColors.From(color));
     }
 

@@ -164,6 +164,17 @@ public static class DemoScene
         var ci = check.AddComponent<Image>(); ci.sprite = Engine.Rendering.Sprite.Load("ui/check.svg");
         var toggle = toggleGo.AddComponent<Toggle>(); toggle.graphic = ci;
         Label(panel.transform, "Âm thanh", new Vector2(-120, -120), 44, Ink, false, 300).alignment = TextAnchor.MiddleLeft;
+        // A picture made from pixels at run time, as advert images arrive.
+        var pic = new PixelTexture(64, 64);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x, y), new Vector2(31.5f, 31.5f)) / 32f;
+                pic.SetPixel(x, y, new Color(1f - y / 80f, 0.55f + x / 200f, 0.35f + y / 90f, Math.Clamp((1f - d) * 12f, 0, 1)));
+            }
+        pic.Apply();
+        var raw = Element("Picture", panel.transform, new Vector2(320, -120), new Vector2(100, 100)).AddComponent<RawImage>();
+        raw.texture = pic;
 
         var sliderGo = Element("Slider", panel.transform, new Vector2(60, -230), new Vector2(680, 36));
         var track = sliderGo.AddComponent<Image>(); track.sprite = rounded; track.type = ImageType.Sliced; track.color = new Color(0.85f, 0.82f, 0.9f);
