@@ -59,7 +59,8 @@ public sealed class DesktopHost
         Sprite.ArtRoot = Path.Combine(content, "art");
         var warm = SvgRasterizer.Warm();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The library warns once per glyph of every atlas; our own log says what matters (no window, no sound device).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) { Log.Error("the window could not be opened (is there a display?)"); return 1; }

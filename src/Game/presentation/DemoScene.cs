@@ -187,7 +187,6 @@ public static class DemoScene
         var slider = sliderGo.AddComponent<Slider>();
         slider.fillRect = RectTransform.Of(fill); slider.handleRect = RectTransform.Of(handle);
         slider.value = 0.65f;
-        Label(panel.transform, "🙂 ", new Vector2(-370, -230), 40, Ink, false, 60);
 
         // A scroll view of levels.
         var view = Element("Scroll View", panel.transform, new Vector2(0, -410), new Vector2(800, 200));
