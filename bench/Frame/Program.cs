@@ -18,11 +18,33 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.AddGlobalSink(new ConsoleLogSink());
-        var sizes = new[] { (540, 960), (1080, 1920) };
-        foreach (var liquid in new[] { false, true })
-            foreach (var (w, h) in sizes)
-                Measure(w, h, liquid);
+        if (args.Length == 2 && TryParseSize(args[0], out int w, out int h))
+        {
+            Measure(w, h, args[1] == "liquid");
+            return 0;
+        }
+        // One window per process: each measurement starts from a fresh driver state.
+        var modes = Environment.GetEnvironmentVariable("BENCH_LIQUID") switch { "only" => new[] { true }, "no" => new[] { false }, _ => new[] { false, true } };
+        foreach (var liquid in modes)
+            foreach (var size in new[] { "540x960", "1080x1920" })
+            {
+                var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true };
+                if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+                psi.ArgumentList.Add(size); psi.ArgumentList.Add(liquid ? "liquid" : "plain");
+                using var p = Process.Start(psi)!;
+                foreach (var line in p.StandardOutput.ReadToEnd().Split('\n'))
+                    if (line.Contains("ms/frame", StringComparison.Ordinal)) Console.WriteLine(line);
+                p.WaitForExit();
+                if (p.ExitCode != 0) Console.WriteLine($"{size}{(liquid ? " liquid" : "")}: the measuring process failed ({p.ExitCode})");
+            }
         return 0;
+    }
+
+    static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = s.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out w) && int.TryParse(parts[1], out h);
     }
 
     static void Measure(int w, int h, bool liquid)
