@@ -36,6 +36,9 @@ public sealed class SoundBank
     }
 
     public IReadOnlyDictionary<string, AudioClip> Clips => clips;
+
+    /// <summary>Adds or replaces a clip under a name.</summary>
+    public void Put(string name, AudioClip clip) => clips[name] = clip;
     public AudioClip? this[string name] => clips.TryGetValue(name, out var c) ? c : null;
 
     public static SoundBank LoadFolder(string folder)

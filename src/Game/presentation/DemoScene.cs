@@ -84,17 +84,17 @@ public static class DemoScene
         splash.transform.localPosition = new Vector3(-3.2f, -1.9f, 0);
         splash.sortingOrder = 4;
 
-        var sounds = Engine.Audio.SoundBank.LoadFolder(Path.Combine(contentRoot ?? "content", "sounds"));
+        // Sounds are synthesised off the main thread so the first frame is not held up by the music.
+        var folder = Path.Combine(contentRoot ?? "content", "sounds");
+        var loading = Task.Run(() => Engine.Audio.SoundBank.LoadFolder(folder));
+        var sounds = new Engine.Audio.SoundBank();
         var smGo = new GameObject("Sound Manager");
         smGo.SetActive(false);
         var template = new GameObject("Audio Source", smGo.transform).AddComponent<Engine.Audio.AudioSource>();
         var sm = smGo.AddComponent<SoundManager>();
         sm.originAS = template;
-        sm.clickClip = sounds["click"];
         smGo.SetActive(true);
-        var playlist = new List<Engine.Audio.AudioClip>();
-        foreach (var n in new[] { "music_sunny", "music_bubbles", "music_picnic" }) if (sounds[n] is { } c) playlist.Add(c);
-        sm.PlayBGMusics(playlist);
+        smGo.AddComponent<DemoSoundLoader>().Begin(loading, sounds);
 
         BuildPanel(sounds);
         new GameObject("FPS").AddComponent<FPSDisplay>();
@@ -242,6 +242,30 @@ public static class DemoScene
         var t = Label(go.transform, caption, new Vector2(0, 4), 46, Color.white, true, 420);
         t.raycastTarget = false;
         return b;
+    }
+}
+
+/// <summary>Hands the synthesised sounds to the sound manager once they are ready, then starts the music.</summary>
+sealed class DemoSoundLoader : Behaviour
+{
+    Task<Engine.Audio.SoundBank>? loading;
+    Engine.Audio.SoundBank? target;
+
+    public void Begin(Task<Engine.Audio.SoundBank> task, Engine.Audio.SoundBank into) { loading = task; target = into; }
+
+    protected override void Update()
+    {
+        if (loading == null || !loading.IsCompleted) return;
+        var bank = loading.IsCompletedSuccessfully ? loading.Result : new Engine.Audio.SoundBank();
+        if (!loading.IsCompletedSuccessfully) Log.Error($"sounds could not be made: {loading.Exception?.InnerException?.Message}");
+        loading = null;
+        foreach (var (name, clip) in bank.Clips) target!.Put(name, clip);
+        var sm = GetComponent<SoundManager>()!;
+        sm.clickClip = bank["click"];
+        var playlist = new List<Engine.Audio.AudioClip>();
+        foreach (var n in new[] { "music_sunny", "music_bubbles", "music_picnic" }) if (bank[n] is { } c) playlist.Add(c);
+        sm.PlayBGMusics(playlist);
+        enabled = false;
     }
 }
 
