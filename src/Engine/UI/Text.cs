@@ -27,7 +27,6 @@ public sealed class Text : Graphic
     public float preferredWidth => preferredSize.X;
     public float preferredHeight => preferredSize.Y;
 
-    public Text() { raycastTarget = false; }
 }
 
 /// <summary>Text size in canvas units; the window installs its font's measure, tests use an estimate.</summary>
