@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Flow;
+using Game.Mechanics;
+
+namespace Content.Tests.Levels;
+
+/// <summary>
+/// The least of the game scene that levels need, built in code: the camera at the origin showing
+/// 10.8 x 19.2 units, the game manager, the game-play controller with its drag controller, the four
+/// play-area walls (the bottom one last) and every level template of the content folder.
+/// </summary>
+sealed class GameSceneHarness : IDisposable
+{
+    public const int DraggableLayer = 7;
+    public readonly HeadlessHost Host = new(1080, 1920);
+    public readonly GamePlay GamePlay;
+    public readonly GameObject SolvedOverlay;
+
+    public GameSceneHarness(ContentLibrary library)
+    {
+        new GameObject("Main Camera").AddComponent<Camera>().orthographicSize = 9.6f;
+        new GameObject("GameManager").AddComponent<GameManager>();
+
+        var root = new GameObject("GamePlay");
+        root.SetActive(false); // fields first, then its creation step
+        GamePlay = root.AddComponent<GamePlay>();
+        GamePlay.dragger = Sandbox.BuildDrager(null, 1 << DraggableLayer);
+        SolvedOverlay = new GameObject("Solved overlay");
+        SolvedOverlay.SetActive(false);
+        GamePlay.completedObj = SolvedOverlay;
+        float hw = 5.4f, hh = 9.6f;
+        GamePlay.limiterCols = new List<Collider2D>
+        {
+            Wall("Left wall", new Vector2(-hw - 0.5f, 0), new Vector2(1, 2 * hh + 2)),
+            Wall("Right wall", new Vector2(hw + 0.5f, 0), new Vector2(1, 2 * hh + 2)),
+            Wall("Top wall", new Vector2(0, hh + 0.5f), new Vector2(2 * hw + 2, 1)),
+            Wall("Bottom wall", new Vector2(0, -hh - 0.5f), new Vector2(2 * hw + 2, 1)),
+        };
+        var numbers = library.LevelNumbers.Order().ToList();
+        Assert.Equal(Enumerable.Range(0, numbers.Count), numbers); // allLevels is indexed by template number
+        GamePlay.allLevels = numbers.Select(n => library.Level(n).Template.GetComponent<Level>()!).ToList();
+
+        // What the game scene hands the mechanics: its drag controller, overlay and playing level.
+        var hooks = MechanicsHooks.Current;
+        hooks.dragger = () => GamePlay.dragger;
+        hooks.showCompleted = () => SolvedOverlay.SetActive(true);
+        hooks.finishCurrentPlay = () => GamePlay.playingData.level?.FinishCurrentPlay();
+        hooks.routineHost = () => GamePlay;
+
+        root.SetActive(true);
+        Host.Step();
+    }
+
+    static BoxCollider2D Wall(string name, Vector2 at, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(at, 0);
+        var c = go.AddComponent<BoxCollider2D>();
+        c.size = size;
+        return c;
+    }
+
+    public UserData Progress => GameManager.instance!.userData;
+    public Level? Loaded => GamePlay.playingData.level;
+
+    public void Dispose() => Host.Dispose();
+}
