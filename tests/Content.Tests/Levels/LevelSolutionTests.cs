@@ -18,10 +18,10 @@ public class LevelSolutionTests
     }
 
     [Fact]
-    public void The_level_templates_load_without_problems_numbered_from_0()
+    public void The_first_ten_level_templates_load_without_problems()
     {
         Assert.Equal("", string.Join("\n", Library.Errors));
-        Assert.Equal(Enumerable.Range(0, Library.LevelNumbers.Count), Library.LevelNumbers.Order());
+        Assert.Equal(Enumerable.Range(0, 10), Library.LevelNumbers.Order());
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public class LevelSolutionTests
         {
             var error = runner.RunStep(template.Solution[i]);
             Assert.True(error == null, $"level {number}, step {i} {template.Solution[i]} (line {template.Solution[i].Line}): {error}");
-            var now = game.Loaded!; System.Console.WriteLine($"DBG {i} {template.Solution[i]} t={Engine.Core.Time.time:0.00} played=[{string.Join(",", now.playedIds)}] playing={now.playingId}");
+            var now = game.Loaded!;
             foreach (var id in now.playedIds)
                 if (!finishedOrder.Contains(id)) finishedOrder.Add(id);
             // The level counts as completed exactly once option 0 was finished.
