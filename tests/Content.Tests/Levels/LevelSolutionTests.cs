@@ -47,6 +47,13 @@ public class LevelSolutionTests
             Assert.NotNull(SolutionRunner.OptionPoint(level.playOptions.IndexOf(option)));
         }
 
+        // Reward items: the base picture and the two the item panel offers, each with a picture.
+        if (level.chooseObjs.Count > 0)
+        {
+            Assert.True(level.chooseObjs.Count >= 3, $"level {number} offers {level.chooseObjs.Count - 1} reward items; the panel shows two");
+            Assert.All(level.chooseObjs, r => Assert.NotNull(r?.sprite));
+        }
+
         // Left alone, no play scene solves itself (nothing starts inside a goal, no joint gives way
         // under its own weight); the back button brings the options back unplayed.
         var runner = new SolutionRunner(game.Host);
