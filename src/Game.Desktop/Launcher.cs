@@ -10,11 +10,7 @@ public static class Launcher
 {
     public static int Run(Options options)
     {
-        if (options.CheckContent)
-        {
-            Log.Info("content check: no content files yet");
-            return 0;
-        }
+        if (options.CheckContent) return ContentCheck.Run(ContentRoot.Locate(), Console.Out);
         var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser();
         Directory.CreateDirectory(paths.DataFolder);
         using var storage = StorageContext.Use(SettingsStore.OpenFolder(paths.ConfigFolder), paths);
@@ -32,12 +28,22 @@ public static class Launcher
             ScreenshotFile = options.Screenshot,
             ScreenshotFrames = options.Frames,
             Audio = !options.NoAudio,
+            ScreenshotFolder = Path.Combine(paths.DataFolder, "screenshots"),
         });
         return host.Run(() =>
         {
             switch (options.Scene)
             {
-                case null: new GameObject("Main Camera").AddComponent<Camera>(); break;
+                case null:
+                    Game.Flow.GameBoot.Start(rt, new Game.Flow.GameBootOptions
+                    {
+                        ContentRoot = ContentRoot.Locate() ?? "content",
+                        Paths = paths,
+                        Ads = new Game.Platform.Ads.AdsOptions { Mode = options.Ads },
+                        StartLevel = options.Level,
+                        ResetProgress = options.ResetProgress,
+                    });
+                    break;
                 case "demo": Game.Presentation.DemoScene.Build(ContentRoot.Locate()); break;
                 case string ads when ads.StartsWith("ads-", StringComparison.Ordinal): Game.Platform.Ads.AdsShowcase.Build(ContentRoot.Locate(), ads[4..]); break;
                 default:

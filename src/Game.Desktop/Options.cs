@@ -12,6 +12,9 @@ public sealed class Options
     public int Frames = 60;
     public string? Scene;
     public bool NoAudio;
+    public int? Level;
+    public bool ResetProgress;
+    public Game.Platform.Ads.AdsMode? Ads;
     public string? Error;
     public readonly List<string> Rest = new();
 
@@ -21,10 +24,13 @@ public sealed class Options
           --check-content    validate every content file and exit
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen (F11 toggles)
-          --screenshot FILE  render some frames, save the last as PNG, exit
+          --screenshot FILE  render some frames, save the last as PNG, exit (F12 saves one any time)
           --frames N         frames to render before the screenshot (default 60)
           --scene NAME       start in a named scene ("demo" shows the drawing and interface)
           --no-audio         do not open the sound device
+          --level N          open level N (as numbered on screen) right after loading
+          --reset-progress   ask in the window, then clear the saved progress
+          --ads MODE         adverts: simulated, off or fail (default: content/config/ads.json)
           --help             show this text
         """;
 
@@ -44,6 +50,15 @@ public sealed class Options
                 case "--check-content": o.CheckContent = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-audio": o.NoAudio = true; break;
+                case "--reset-progress": o.ResetProgress = true; break;
+                case "--level":
+                    var l = Next();
+                    if (int.TryParse(l, out var level) && level >= 1 && level <= 100000) o.Level = level;
+                    else o.Error = $"--level needs a level number from 1, not '{l}'";
+                    break;
+                case "--ads":
+                    o.Ads = Game.Platform.Ads.AdsOptions.ParseMode(Next());
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--screenshot":
                     o.Screenshot = Next();

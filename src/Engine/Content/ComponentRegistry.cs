@@ -94,6 +94,9 @@ public static class ComponentRegistry
             if (t == null || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
             if (byFullName.ContainsKey(FullName(t))) continue;
             byFullName[FullName(t)] = t;
+            // A class private to another class (a test's stand-in) is named in full only, so it never
+            // makes the game's own component of that name ambiguous.
+            if (t.IsNestedPrivate) continue;
             if (!bySimpleName.TryGetValue(t.Name, out var list)) bySimpleName[t.Name] = list = new List<Type>(1);
             list.Add(t);
         }

@@ -93,6 +93,17 @@ public sealed partial class ContentLibrary
         return b.Root;
     }
 
+    /// <summary>
+    /// The template's root, built, for a value that names one of its components. A template
+    /// still being built (it names its own component) is handed out as it stands.
+    /// </summary>
+    internal GameObject TemplateForComponent(string name)
+    {
+        var store = built.GetOrCreateValue(Runtime.Current);
+        if (store.Items.TryGetValue(name, out var b) && EngineObject.IsAlive(b.Root) && b.State == BuildState.Filling) return b.Root;
+        return TemplateObject(name);
+    }
+
     TemplatePlan PlanOf(string name) => templates[name].Template ?? throw new ContentException(templates[name].Source.Errors.Items);
 
     static GameObject NewTemplateRoot(TemplatePlan plan)

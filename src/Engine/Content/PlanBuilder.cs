@@ -164,7 +164,11 @@ internal sealed class PlanBuilder
                     go = t.gameObject;
                 }
                 return Pick(go, r.ComponentType, type);
-            case TemplateRefValue t: return Pick(library.TemplateReference(t.Name), t.ComponentType, type);
+            case TemplateRefValue t:
+                // A component of a template can only be handed out once the template is built; the
+                // object alone may be a reservation completed later.
+                bool wantsComponent = t.ComponentType != null || typeof(Component).IsAssignableFrom(type);
+                return Pick(wantsComponent ? library.TemplateForComponent(t.Name) : library.TemplateReference(t.Name), t.ComponentType, type);
             case ListValue l:
                 if (l.CollectionType.IsArray)
                 {

@@ -50,6 +50,8 @@ public sealed partial class PhysicsWorld
         }
         p.touching++;
         p.contacts.Add(contact);
+        // Listening to the solver costs a call per contact per step, so only while new contacts wait for their impulses.
+        if (fresh.Count == 0) world.ContactManager.PostSolve = postSolve ??= OnPostSolve;
         fresh.Add(contact);
         return true;
     }
@@ -57,6 +59,7 @@ public sealed partial class PhysicsWorld
     // The manifold's impulses of a contact in its first step can be overwritten by the continuous
     // collision pass, so the first step's impulses are taken from the solver as it reports them.
     readonly HashSet<Contact> fresh = new(ReferenceEqualityComparer.Instance);
+    PostSolveDelegate? postSolve;
     readonly Dictionary<Contact, (float n0, float n1, float t0, float t1)> freshImpulse = new(ReferenceEqualityComparer.Instance);
 
     void OnPostSolve(Contact contact, ContactVelocityConstraint impulse)
@@ -150,6 +153,7 @@ public sealed partial class PhysicsWorld
         events.Clear();
         fresh.Clear();
         freshImpulse.Clear();
+        world.ContactManager.PostSolve = null;
     }
 
     void Recycle(Pair p)

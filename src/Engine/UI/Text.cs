@@ -13,7 +13,8 @@ public enum FontStyle { Normal, Bold }
 /// </summary>
 public sealed class Text : Graphic
 {
-    string value = "";
+    // Written by content as "text".
+    [SerializeField] string m_Text = "";
     public int fontSize = 40;
     public FontStyle fontStyle;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
@@ -21,12 +22,13 @@ public sealed class Text : Graphic
     public bool wrap = true;
     public float lineSpacing = 1f;
 
-    public string text { get => value; set => this.value = value ?? ""; }
+    public string text { get => m_Text; set => m_Text = value ?? ""; }
 
-    public Vector2 preferredSize => TextMetrics.Measure(TextNormalizer.ToComposed(RichText.Strip(value, richText)), fontSize);
+    public Vector2 preferredSize => TextMetrics.Measure(TextNormalizer.ToComposed(RichText.Strip(m_Text, richText)), fontSize);
     public float preferredWidth => preferredSize.X;
     public float preferredHeight => preferredSize.Y;
 
+    // Captions often sit over the play area; they only swallow taps when a scene asks them to.
     public Text() { raycastTarget = false; }
 }
 
