@@ -50,6 +50,8 @@ sealed class GameSceneHarness : IDisposable
             Wall("Top wall", new Vector2(0, hh + 0.5f), new Vector2(2 * hw + 2, 1)),
             Wall("Bottom wall", new Vector2(0, -hh - 0.5f), new Vector2(2 * hw + 2, 1)),
         };
+        // A refused document drops its level from the list: say why rather than miss a number.
+        Assert.True(library.Errors.Count == 0, string.Join("\n", library.Errors));
         var numbers = library.LevelNumbers.Order().ToList();
         Assert.Equal(Enumerable.Range(0, numbers.Count), numbers); // allLevels is indexed by template number
         GamePlay.allLevels = numbers.Select(n => library.Level(n).Template.GetComponent<Level>()!).ToList();

@@ -47,6 +47,13 @@ public class LevelSolutionTests
             Assert.NotNull(SolutionRunner.OptionPoint(level.playOptions.IndexOf(option)));
         }
 
+        // Reward items: the base picture and the two the item panel offers, each with a picture.
+        if (level.chooseObjs.Count > 0)
+        {
+            Assert.True(level.chooseObjs.Count >= 3, $"level {number} offers {level.chooseObjs.Count - 1} reward items; the panel shows two");
+            Assert.All(level.chooseObjs, r => Assert.NotNull(r?.sprite));
+        }
+
         // Left alone, no play scene solves itself (nothing starts inside a goal, no joint gives way
         // under its own weight); the back button brings the options back unplayed.
         var runner = new SolutionRunner(game.Host);
@@ -71,10 +78,35 @@ public class LevelSolutionTests
             var now = game.Loaded!;
             foreach (var id in now.playedIds)
                 if (!finishedOrder.Contains(id)) finishedOrder.Add(id);
-            // The level counts as completed exactly once option 0 was finished.
-            Assert.Equal(now.playedIds.Contains(0), game.Progress.finishedLevelIds.Contains(position));
+            // Finishing another option never completes the level; only option 0 does.
+            if (game.Progress.finishedLevelIds.Contains(position))
+                Assert.True(now.playedIds.Contains(0), $"level {number} completed after options [{string.Join(", ", now.playedIds)}]");
         }
         Assert.Equal(Enumerable.Range(0, options), finishedOrder.Order());
+        Assert.Contains(position, game.Progress.finishedLevelIds);
+    }
+
+    public static TheoryData<int, int> LevelsAtOtherFrameRates()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var n in Library.LevelNumbers.Order())
+            foreach (var fps in new[] { 30, 144 }) data.Add(n, fps);
+        return data;
+    }
+
+    /// <summary>The drag follows the finger every frame and physics runs at 50 steps a second, so a
+    /// solution that only works at one frame rate is fragile content.</summary>
+    [Theory]
+    [MemberData(nameof(LevelsAtOtherFrameRates))]
+    public void The_solution_also_completes_the_level_at_other_frame_rates(int number, int fps)
+    {
+        using var game = new GameSceneHarness(Library);
+        game.Host.FrameTime = 1f / fps;
+        int position = game.GamePlay.levelTemplates.IndexOf(game.GamePlay.allLevels[number]);
+        game.GamePlay.Play(position, false, null);
+        game.Host.Step();
+        var result = new SolutionRunner(game.Host).Run(Library.Level(number).Solution);
+        Assert.True(result.Ok, $"level {number} at {fps} fps: {result}");
         Assert.Contains(position, game.Progress.finishedLevelIds);
     }
 
