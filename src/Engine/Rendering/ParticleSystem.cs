@@ -74,6 +74,8 @@ public sealed class ParticleSystem : Renderer
     float elapsed, emitDebt;
     int nextBurst;
     bool playing, emitting;
+    // Set at the start of each cycle, so bursts at its very beginning fire once per cycle.
+    bool cycleStart;
 
     public int particleCount => live;
     public bool isPlaying => playing;
@@ -87,7 +89,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (playing && emitting) return;
         playing = emitting = true;
-        elapsed = 0; emitDebt = 0; nextBurst = 0;
+        elapsed = 0; emitDebt = 0; nextBurst = 0; cycleStart = true;
     }
 
     /// <summary>Stops emitting; particles in flight live out their lives.</summary>
@@ -119,13 +121,14 @@ public sealed class ParticleSystem : Renderer
                 var bursts = emission.bursts;
                 while (nextBurst < bursts.Count && bursts[nextBurst].time <= elapsed)
                 {
-                    if (bursts[nextBurst].time >= before || before == 0) for (int i = 0; i < bursts[nextBurst].count; i++) Spawn(rng);
+                    if (bursts[nextBurst].time >= before || cycleStart) for (int i = 0; i < bursts[nextBurst].count; i++) Spawn(rng);
                     nextBurst++;
                 }
+                cycleStart = false;
             }
             if (elapsed >= main.duration)
             {
-                if (main.loop) { elapsed -= main.duration; nextBurst = 0; }
+                if (main.loop) { elapsed -= main.duration; nextBurst = 0; cycleStart = true; }
                 else emitting = false;
             }
         }

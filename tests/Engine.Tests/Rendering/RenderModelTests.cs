@@ -129,4 +129,15 @@ public class RenderModelTests
         host.Step(60);
         Assert.InRange(ps.particleCount, 29, 31);
     }
+
+    [Fact]
+    public void A_looping_effect_bursts_again_at_the_start_of_every_cycle()
+    {
+        using var host = new HeadlessHost();
+        var ps = new GameObject("Rain").AddComponent<ParticleSystem>();
+        ps.main.loop = true; ps.main.duration = 0.5f; ps.main.startLifetime = new Vector2(10, 10);
+        ps.emission.rateOverTime = 0; ps.emission.bursts.Add(new ParticleBurst(0f, 5));
+        host.StepSeconds(1.2f); // cycles starting at 0, 0.5 and 1.0
+        Assert.Equal(15, ps.particleCount);
+    }
 }
