@@ -79,6 +79,18 @@ public class SoundTests
     }
 
     [Fact]
+    public void Missing_and_empty_clips_are_left_out_of_the_playlist()
+    {
+        using var s = new Stage();
+        var sm = s.Sound();
+        var real = Stage.Clip("real", 1f);
+        sm.PlayBGMusics(new List<AudioClip> { null!, AudioClip.Create("empty", 0, 1, 44100), real });
+        s.Seconds(1.5f);
+        Assert.Same(real, sm.bgSource!.clip);
+        Assert.DoesNotContain(s.Host.Logs.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_one_clip_playlist_loops_without_fading_out_even_after_music_is_switched_back_on()
     {
         using var s = new Stage();
