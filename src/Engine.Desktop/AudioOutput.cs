@@ -17,8 +17,7 @@ public sealed class AudioOutput : IDisposable
     readonly bool ready;
     AudioStream stream;
     readonly float[] buffer = new float[Block * 2];
-    readonly Dictionary<AudioSource, (int version, double cursor)> cursors = new();
-    readonly List<AudioSource> gone = new();
+    readonly SoftwareMixer mixer = new(Rate);
     public bool muted;
 
     public AudioOutput()
@@ -50,47 +49,9 @@ public sealed class AudioOutput : IDisposable
 
     void Mix(Runtime rt)
     {
-        Array.Clear(buffer);
         var audio = rt.Service<AudioSystem>();
-        var listener = audio.ListenerPosition();
         float master = muted || AudioListener.pause ? 0 : AudioListener.volume;
-        foreach (var s in audio.Sources)
-        {
-            var clip = s.clip;
-            if (clip == null || !s.isPlaying || s.isWaiting) { cursors.Remove(s); continue; }
-            var (gain, pan) = s.Heard(listener);
-            gain *= master;
-            if (!cursors.TryGetValue(s, out var st) || st.version != s.version) st = (s.version, s.time * (double)clip.frequency);
-            double cursor = st.cursor;
-            double step = clip.frequency / (double)Rate * Math.Max(0, s.pitch);
-            float angle = (pan + 1) * MathF.PI / 4;
-            float gl = gain * MathF.Cos(angle) * MathF.Sqrt(2), gr = gain * MathF.Sin(angle) * MathF.Sqrt(2);
-            int n = clip.samples, ch = clip.channels;
-            var data = clip.data;
-            for (int i = 0; i < Block; i++)
-            {
-                if (cursor >= n)
-                {
-                    if (s.loop && n > 0) cursor %= n;
-                    else break;
-                }
-                int k = (int)cursor;
-                float l = data[k * ch], r = ch > 1 ? data[k * ch + 1] : l;
-                buffer[2 * i] += l * gl;
-                buffer[2 * i + 1] += r * gr;
-                cursor += step;
-            }
-            cursors[s] = (s.version, cursor);
-        }
-        gone.Clear();
-        foreach (var s in cursors.Keys) if (!EngineObject.IsAlive(s)) gone.Add(s);
-        foreach (var s in gone) cursors.Remove(s);
-        // A gentle limiter: sums of many effects bend instead of clipping harshly.
-        for (int i = 0; i < buffer.Length; i++)
-        {
-            float x = buffer[i];
-            buffer[i] = x > 0.8f ? 0.8f + 0.2f * MathF.Tanh((x - 0.8f) * 5) : x < -0.8f ? -0.8f + 0.2f * MathF.Tanh((x + 0.8f) * 5) : x;
-        }
+        mixer.Mix(audio.Sources, audio.ListenerPosition(), master, buffer);
     }
 
     public void Dispose()

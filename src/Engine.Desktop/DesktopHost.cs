@@ -17,6 +17,12 @@ public sealed class DesktopOptions
     public int ScreenshotFrames = 60;
     public string? ContentRoot;
     public bool Audio = true;
+    /// <summary>Stop after this many frames (0: run until closed).</summary>
+    public int MaxFrames;
+    /// <summary>Where F12 saves screenshots.</summary>
+    public string ScreenshotFolder = "screenshots";
+    /// <summary>No frame cap and no vertical sync, for measuring how long a frame takes.</summary>
+    public bool Uncapped;
 }
 
 /// <summary>
@@ -29,6 +35,10 @@ public sealed class DesktopHost
     readonly Runtime rt;
     readonly DesktopOptions options;
     public View CurrentView { get; private set; }
+    /// <summary>Milliseconds the last frame spent issuing draw calls (before the driver draws and presents).</summary>
+    public double LastDrawMs { get; private set; }
+    /// <summary>Milliseconds the last frame spent in the engine's own frame step.</summary>
+    public double LastUpdateMs { get; private set; }
     public event Action? FrameDrawn;
     bool wasFocused = true;
     bool fullscreen;
@@ -49,13 +59,14 @@ public sealed class DesktopHost
         Sprite.ArtRoot = Path.Combine(content, "art");
         var warm = SvgRasterizer.Warm();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // The library warns once per glyph of every atlas; our own log says what matters (no window, no sound device).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) { Log.Error("the window could not be opened (is there a display?)"); return 1; }
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen) ToggleFullscreen();
 
         int exit;
@@ -92,7 +103,9 @@ public sealed class DesktopHost
                 if (focused != wasFocused) { wasFocused = focused; rt.SendFocus(focused); }
                 float dt = first ? 1f / 60f : Raylib.GetFrameTime();
                 first = false;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 rt.Frame(Math.Clamp(dt, 0f, 0.25f));
+                LastUpdateMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
                 var cam = Camera.main;
                 var bg = cam != null ? cam.backgroundColor : new Engine.Core.Color(0.96f, 0.93f, 0.86f);
@@ -101,6 +114,7 @@ public sealed class DesktopHost
                 view.shake = haptics.Offset(rt.Clock.RealTime, view.height);
                 CurrentView = view;
 
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(18, 18, 24, 255));
                 Raylib.BeginScissorMode((int)view.x, (int)view.y, (int)view.width, (int)view.height);
@@ -109,13 +123,16 @@ public sealed class DesktopHost
                 ui.Draw(rt, view);
                 ui.DrawGui(rt.Service<GuiFrame>().Run(rt), view);
                 Raylib.EndScissorMode();
+                LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
                 frame++;
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                    SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 bool shoot = options.ScreenshotFile != null && frame >= options.ScreenshotFrames;
                 if (shoot) exit = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
                 Raylib.EndDrawing();
                 FrameDrawn?.Invoke();
                 audio?.Pump(rt);
-                if (shoot) break;
+                if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames)) break;
             }
             rt.SendQuit();
         }

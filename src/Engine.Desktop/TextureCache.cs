@@ -12,6 +12,8 @@ namespace Engine.Desktop;
 public sealed class TextureCache : IDisposable
 {
     readonly Dictionary<(string, int), Texture2D?> textures = new();
+    // Most frames ask for the same sprite at the same size: answer those by reference, without hashing the path.
+    readonly Dictionary<Sprite, (int step, Texture2D? tex)> bySprite = new(ReferenceEqualityComparer.Instance as IEqualityComparer<Sprite> ?? EqualityComparer<Sprite>.Default);
     readonly string artRoot;
     Texture2D? disc, softDisc, white;
 
@@ -66,8 +68,9 @@ public sealed class TextureCache : IDisposable
         }
         float scale = pixelsPerUnit / Math.Max(0.001f, sprite.pixelsPerUnit);
         int step = Math.Clamp((int)MathF.Ceiling(MathF.Log2(Math.Max(scale, 1f / 64)) * 2), -12, 6);
+        if (bySprite.TryGetValue(sprite, out var hit) && hit.step == step) return hit.tex;
         var key = (sprite.path, step);
-        if (textures.TryGetValue(key, out var t)) return t;
+        if (textures.TryGetValue(key, out var t)) { bySprite[sprite] = (step, t); return t; }
         var pixels = SvgRasterizer.Rasterize(Path.Combine(artRoot, sprite.path), MathF.Pow(2, step / 2f));
         Texture2D? made = null;
         if (pixels != null)
@@ -77,11 +80,32 @@ public sealed class TextureCache : IDisposable
             made = tex;
         }
         textures[key] = made;
+        bySprite[sprite] = (step, made);
         return made;
+    }
+
+    readonly Dictionary<PixelTexture, (int version, Texture2D tex)> pixelTextures = new(ReferenceEqualityComparer.Instance as IEqualityComparer<PixelTexture> ?? EqualityComparer<PixelTexture>.Default);
+
+    /// <summary>The GPU copy of a run-time picture, uploaded again after its pixels changed.</summary>
+    public unsafe Texture2D Get(PixelTexture p)
+    {
+        if (pixelTextures.TryGetValue(p, out var e) && e.version == p.version) return e.tex;
+        if (pixelTextures.TryGetValue(p, out e) && e.tex.Width == p.width && e.tex.Height == p.height)
+        {
+            fixed (byte* px = p.rgba) Raylib.UpdateTexture(e.tex, px);
+            pixelTextures[p] = (p.version, e.tex);
+            return e.tex;
+        }
+        if (pixelTextures.TryGetValue(p, out e)) Raylib.UnloadTexture(e.tex);
+        var tex = Upload(p.width, p.height, p.rgba);
+        pixelTextures[p] = (p.version, tex);
+        return tex;
     }
 
     public void Dispose()
     {
+        foreach (var (_, t) in pixelTextures.Values) Raylib.UnloadTexture(t);
+        pixelTextures.Clear();
         foreach (var t in textures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
         textures.Clear();
         foreach (var t in new[] { disc, softDisc, white }) if (t is { } tex) Raylib.UnloadTexture(tex);

@@ -40,7 +40,7 @@ public sealed class UIRenderer
                 {
                     case Image img: DrawImage(img, view); break;
                     case Text txt: DrawText(txt, view); break;
-                    case RawImage raw: DrawRect(raw, view, raw.DrawColor); break;
+                    case RawImage raw: DrawRaw(raw, view); break;
                 }
             }
             catch (Exception e) { Log.Error($"drawing '{g.name}' failed: {e.Message}"); }
@@ -80,6 +80,19 @@ public sealed class UIRenderer
         if (c.a <= 0.002f) return;
         var (p, size, angle, pivot) = Place(g, view);
         Raylib.DrawRectanglePro(new Rectangle(p.X, p.Y, size.X, size.Y), new Vector2(pivot.X * size.X, (1 - pivot.Y) * size.Y), -angle, RaylibColors.From(c));
+    }
+
+    void DrawRaw(RawImage raw, View view)
+    {
+        var c = raw.DrawColor;
+        if (raw.texture == null) { DrawRect(raw, view, c); return; }
+        if (c.a <= 0.002f) return;
+        var t = textures.Get(raw.texture);
+        var (p, size, angle, pivot) = Place(raw, view);
+        var uv = raw.uvRect;
+        // uv y counts from the bottom, as the interface does; pixel rows count from the top.
+        var src = new Rectangle(uv.x * t.Width, (1 - uv.y - uv.height) * t.Height, uv.width * t.Width, uv.height * t.Height);
+        Raylib.DrawTexturePro(t, src, new Rectangle(p.X, p.Y, size.X, size.Y), new Vector2(pivot.X * size.X, (1 - pivot.Y) * size.Y), -angle, RaylibColors.From(c));
     }
 
     void DrawImage(Image img, View view)

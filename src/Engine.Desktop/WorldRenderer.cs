@@ -96,6 +96,12 @@ public sealed class WorldRenderer
             NineSlice.Draw(t, sprite.border, k, new Rectangle(p.X - origin.X, p.Y - origin.Y, dest.Width, dest.Height), borderScale, RaylibColors.From(color));
             return;
         }
+        if (s.drawMode == SpriteDrawMode.Tiled && sprite.size.X > 0 && sprite.size.Y > 0)
+        {
+            // Repeat the picture across the drawing size (the texture wraps).
+            src.Width *= s.LocalSize.X / sprite.size.X;
+            src.Height *= s.LocalSize.Y / sprite.size.Y;
+        }
         Raylib.DrawTexturePro(t, src, dest, origin, -angle, RaylibColors.From(color));
     }
 
@@ -106,7 +112,6 @@ public sealed class WorldRenderer
         float ppu = view.PixelsPerUnit;
         var tint = l.MaterialOrNull?.color ?? Color.white;
         int segs = l.loop ? n : n - 1;
-        var disc = textures.Disc;
         for (int i = 0; i < segs; i++)
         {
             float t0 = i / (float)segs, t1 = (i + 1) / (float)segs;
@@ -128,7 +133,7 @@ public sealed class WorldRenderer
             float t = segs > 0 ? Math.Min(1f, i / (float)segs) : 0;
             float w = l.WidthAt(t) * ppu;
             var p = view.WorldToPixel(l.WorldPoint(i));
-            Raylib.DrawTexturePro(disc, new Rectangle(0, 0, disc.Width, disc.Height), new Rectangle(p.X - w / 2, p.Y - w / 2, w, w), Vector2.Zero, 0, RaylibColors.From(l.ColorAt(t) * tint));
+            Disc(p, w / 2, RaylibColors.From(l.ColorAt(t) * tint));
         }
     }
 
@@ -170,19 +175,74 @@ public sealed class WorldRenderer
         {
             float w = sh.edgeWidth * view.PixelsPerUnit;
             var edge = RaylibColors.From(sh.edgeColor * tint);
-            int segs = sh.spline.isOpenEnded ? n - 1 : n;
-            for (int i = 0; i < segs; i++)
-            {
-                var a = scratch[i]; var b = scratch[(i + 1) % n];
-                var d = b - a; float len = d.Length();
-                if (len < 1e-4f) continue;
-                var nrm = new Vector2(-d.Y, d.X) / len * (w * 0.5f);
-                Quad(a + nrm, a - nrm, b - nrm, b + nrm, edge, edge, edge, edge);
-            }
-            var disc = textures.Disc;
-            for (int i = 0; i < n; i++)
-                Raylib.DrawTexturePro(disc, new Rectangle(0, 0, disc.Width, disc.Height), new Rectangle(scratch[i].X - w / 2, scratch[i].Y - w / 2, w, w), Vector2.Zero, 0, edge);
+            DrawBand(scratch, !sh.spline.isOpenEnded, w, edge);
         }
+    }
+
+    Vector2[] strip = new Vector2[512];
+
+    static unsafe void Strip(Vector2[] pts, int count, Raylib_cs.Color c)
+    {
+        if (count < 3) return;
+        Rlgl.CheckRenderBatchLimit(count * 3);
+        fixed (Vector2* p = pts) Raylib.DrawTriangleStrip(p, count, c);
+    }
+
+    /// <summary>
+    /// A band of constant width along a polyline, mitred at each vertex (mitres capped so sharp
+    /// corners do not spike). One untextured batch: no texture switches, which dominate the cost
+    /// of many small pieces under software drawing.
+    /// </summary>
+    void DrawBand(List<Vector2> pts, bool closed, float width, Raylib_cs.Color c)
+    {
+        int n = pts.Count;
+        if (n < 2) return;
+        int segs = closed ? n : n - 1;
+        int need = 2 * (segs + 1);
+        if (strip.Length < need) strip = new Vector2[need * 2];
+        int k = 0;
+        for (int i = 0; i <= segs; i++)
+        {
+            int idx = i % n;
+            var o = Offset(pts, idx, n, closed, width);
+            strip[k++] = pts[idx] + o;
+            strip[k++] = pts[idx] - o;
+        }
+        Strip(strip, k, c);
+    }
+
+    static Vector2 Offset(List<Vector2> pts, int i, int n, bool closed, float width)
+    {
+        var p = pts[i];
+        var prev = closed ? pts[(i - 1 + n) % n] : pts[Math.Max(0, i - 1)];
+        var next = closed ? pts[(i + 1) % n] : pts[Math.Min(n - 1, i + 1)];
+        var d0 = p - prev; var d1 = next - p;
+        if (d0.LengthSquared() < 1e-8f) d0 = d1;
+        if (d1.LengthSquared() < 1e-8f) d1 = d0;
+        if (d1.LengthSquared() < 1e-8f) return Vector2.Zero;
+        var n0 = Vector2.Normalize(new Vector2(-d0.Y, d0.X)); var n1 = Vector2.Normalize(new Vector2(-d1.Y, d1.X));
+        var m = n0 + n1;
+        if (m.LengthSquared() < 1e-6f) return n1 * width * 0.5f;
+        m = Vector2.Normalize(m);
+        float k = 1f / Math.Max(0.35f, Vector2.Dot(m, n1));
+        return m * width * 0.5f * k;
+    }
+
+    /// <summary>A filled disc as an untextured fan, for round line joins that stay in the shape batch.</summary>
+    static void Disc(Vector2 c, float r, Raylib_cs.Color col)
+    {
+        int seg = Math.Clamp((int)(r * 0.8f), 6, 20);
+        Rlgl.CheckRenderBatchLimit(seg * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = i * MathF.PI * 2 / seg, a1 = (i + 1) * MathF.PI * 2 / seg;
+            Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.Vertex2f(c.X + MathF.Cos(a1) * r, c.Y + MathF.Sin(a1) * r);
+            Rlgl.Vertex2f(c.X + MathF.Cos(a0) * r, c.Y + MathF.Sin(a0) * r);
+        }
+        Rlgl.End();
     }
 
     void DrawParticles(ParticleSystem ps, View view)

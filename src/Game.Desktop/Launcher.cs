@@ -28,6 +28,7 @@ public static class Launcher
             ScreenshotFile = options.Screenshot,
             ScreenshotFrames = options.Frames,
             Audio = !options.NoAudio,
+            ScreenshotFolder = Path.Combine(paths.DataFolder, "screenshots"),
         });
         return host.Run(() =>
         {

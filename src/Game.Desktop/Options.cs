@@ -24,7 +24,7 @@ public sealed class Options
           --check-content    validate every content file and exit
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen (F11 toggles)
-          --screenshot FILE  render some frames, save the last as PNG, exit
+          --screenshot FILE  render some frames, save the last as PNG, exit (F12 saves one any time)
           --frames N         frames to render before the screenshot (default 60)
           --scene NAME       start in a named scene ("demo" shows the drawing and interface)
           --no-audio         do not open the sound device

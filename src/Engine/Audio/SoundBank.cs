@@ -36,6 +36,9 @@ public sealed class SoundBank
     }
 
     public IReadOnlyDictionary<string, AudioClip> Clips => clips;
+
+    /// <summary>Adds or replaces a clip under a name.</summary>
+    public void Put(string name, AudioClip clip) => clips[name] = clip;
     public AudioClip? this[string name] => clips.TryGetValue(name, out var c) ? c : null;
 
     public static SoundBank LoadFolder(string folder)
@@ -57,8 +60,12 @@ public sealed class SoundBank
     {
         var de = new DeserializerBuilder().WithNamingConvention(NullNamingConvention.Instance).WithEnumNamingConvention(LowerCaseNamingConvention.Instance).Build();
         var doc = de.Deserialize<SoundFile>(yaml) ?? new SoundFile();
-        foreach (var (name, r) in doc.effects) clips[name] = Render(name, r);
-        foreach (var m in doc.music) clips[m.name] = MusicGenerator.Render(m);
+        // Each sound renders on its own; the long music loops dominate, so they go in parallel.
+        var jobs = doc.effects.Select(e => (e.Key, (Func<AudioClip>)(() => Render(e.Key, e.Value))))
+            .Concat(doc.music.Select(m => (m.name, (Func<AudioClip>)(() => MusicGenerator.Render(m))))).ToArray();
+        var made = new AudioClip[jobs.Length];
+        Parallel.For(0, jobs.Length, i => made[i] = jobs[i].Item2());
+        for (int i = 0; i < jobs.Length; i++) clips[jobs[i].Item1] = made[i];
     }
 
     static AudioClip Render(string name, EffectRecipe r)

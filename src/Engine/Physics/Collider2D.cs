@@ -33,6 +33,7 @@ public abstract class Collider2D : Behaviour
     internal Vector2 relScale;
     float appliedFriction = float.NaN, appliedBounce = float.NaN;
     internal bool dirty;
+    internal int receiverCount = -1, receiverMask, bodyReceiverCount = -1, bodyReceiverMask;
 
     internal override void EngineEnable() => Runtime.Current.Service<PhysicsWorld>().AddCollider(this);
     internal override void EngineDisable() => world?.RemoveCollider(this);

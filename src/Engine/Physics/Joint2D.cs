@@ -55,7 +55,11 @@ public abstract class Joint2D : Behaviour
     public Vector2 GetReactionForce(float timeStep) { Ensure(); return joint != null && timeStep > 0 ? joint.GetReactionForce(1f / timeStep).N() : Vector2.Zero; }
     public float GetReactionTorque(float timeStep) { Ensure(); return joint != null && timeStep > 0 ? joint.GetReactionTorque(1f / timeStep) : 0f; }
 
-    internal bool Involves(Rigidbody2D rb) => ReferenceEquals(rb, m_ConnectedRigidBody) || (owner != null && ReferenceEquals(rb, gameObject.GetComponent<Rigidbody2D>()));
+    // Also true for a body being destroyed, which component lookups no longer see.
+    internal bool Involves(Rigidbody2D rb)
+        => ReferenceEquals(rb, m_ConnectedRigidBody)
+           || (joint != null && rb.body != null && (ReferenceEquals(joint.BodyA, rb.body) || ReferenceEquals(joint.BodyB, rb.body)))
+           || (owner != null && ReferenceEquals(rb.gameObject, gameObject));
 
     internal void MarkDirty() { dirty = true; }
 

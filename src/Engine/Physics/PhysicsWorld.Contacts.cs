@@ -50,6 +50,8 @@ public sealed partial class PhysicsWorld
         }
         p.touching++;
         p.contacts.Add(contact);
+        // Listening to the solver costs a call per contact per step, so only while new contacts wait for their impulses.
+        if (fresh.Count == 0) world.ContactManager.PostSolve = postSolve ??= OnPostSolve;
         fresh.Add(contact);
         return true;
     }
@@ -57,6 +59,7 @@ public sealed partial class PhysicsWorld
     // The manifold's impulses of a contact in its first step can be overwritten by the continuous
     // collision pass, so the first step's impulses are taken from the solver as it reports them.
     readonly HashSet<Contact> fresh = new(ReferenceEqualityComparer.Instance);
+    PostSolveDelegate? postSolve;
     readonly Dictionary<Contact, (float n0, float n1, float t0, float t1)> freshImpulse = new(ReferenceEqualityComparer.Instance);
 
     void OnPostSolve(Contact contact, ContactVelocityConstraint impulse)
@@ -124,7 +127,7 @@ public sealed partial class PhysicsWorld
             else if (now && p.was)
             {
                 // Like the familiar engine, a pair whose bodies all sleep stops reporting "stay".
-                if (Awake(p.a) || Awake(p.b)) events.Add((p, Kind.Stay));
+                if ((Awake(p.a) || Awake(p.b)) && AnyReceivers(p)) events.Add((p, Kind.Stay));
             }
             else if (!now && p.was) events.Add((p, Kind.Exit));
             bool hadEvent = p.was;
@@ -150,6 +153,7 @@ public sealed partial class PhysicsWorld
         events.Clear();
         fresh.Clear();
         freshImpulse.Clear();
+        world.ContactManager.PostSolve = null;
     }
 
     void Recycle(Pair p)
@@ -198,9 +202,21 @@ public sealed partial class PhysicsWorld
     static bool HasReceivers(Collider2D c, int mask)
     {
         if (c.rigid is null && c.destroyed) return false;
-        if ((CallbackTraits.OfObject(c.gameObject) & mask) != 0) return true;
+        var go = c.gameObject;
+        // Which callbacks an object's behaviours listen to is looked up again only when its component count changes.
+        if (go.components.Count != c.receiverCount) { c.receiverCount = go.components.Count; c.receiverMask = CallbackTraits.OfObject(go); }
+        if ((c.receiverMask & mask) != 0) return true;
         var rb = c.rigid;
-        return rb != null && !ReferenceEquals(rb.gameObject, c.gameObject) && (CallbackTraits.OfObject(rb.gameObject) & mask) != 0;
+        if (rb is null || ReferenceEquals(rb.gameObject, go)) return false;
+        var bgo = rb.gameObject;
+        if (bgo.components.Count != c.bodyReceiverCount) { c.bodyReceiverCount = bgo.components.Count; c.bodyReceiverMask = CallbackTraits.OfObject(bgo); }
+        return (c.bodyReceiverMask & mask) != 0;
+    }
+
+    static bool AnyReceivers(Pair p)
+    {
+        int mask = p.trigger ? CallbackTraits.Trigger : CallbackTraits.Collision;
+        return HasReceivers(p.a, mask) || HasReceivers(p.b, mask);
     }
 
     readonly List<Behaviour> sendBuffer = new();

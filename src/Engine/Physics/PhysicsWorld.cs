@@ -44,7 +44,6 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         world.ContactManager.ContactFilter = ShouldCollide;
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
-        world.ContactManager.PostSolve = OnPostSolve;
     }
 
     public void Attach(Runtime rt)
@@ -237,12 +236,42 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     {
         if (dt <= 0) return;
         lastDt = dt;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncTransforms();
         BeforeSolve(dt);
-        world.Step(dt, ref Iterations);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        SolverStep(dt);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         AfterSolve();
         BreakJoints(dt);
         DispatchContacts();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Timings.Add(t1 - t0, t2 - t1, t3 - t2);
+    }
+
+    /// <summary>Where the physics steps' time went (engine side before, solver, engine side after), summed since the last reset.</summary>
+    public readonly StepTimings Timings = new();
+
+    // The time-of-impact pass is a process-wide switch in Aether and costs far more than the solver in
+    // piles of drops even when no body asks for it. Discrete bodies never need it (like the familiar
+    // engine's discrete mode), so it is off except for steps of worlds with a continuous body awake; those
+    // steps hold a lock so that two such worlds on different threads do not switch it under each other.
+    static readonly object continuousGate = new();
+    internal int continuousBodies;
+    /// <summary>Aether's own behaviour (the pass on for every step), for comparison in benchmarks.</summary>
+    internal bool stockContinuous;
+
+    static PhysicsWorld() { nkast.Aether.Physics2D.Settings.ContinuousPhysics = false; }
+
+    void SolverStep(float dt)
+    {
+        if (continuousBodies == 0 && !stockContinuous) { world.Step(dt, ref Iterations); return; }
+        lock (continuousGate)
+        {
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
+            try { world.Step(dt, ref Iterations); }
+            finally { nkast.Aether.Physics2D.Settings.ContinuousPhysics = false; }
+        }
     }
 
     /// <summary>Pushes transforms changed in code to their bodies and fixtures; queries call it too.</summary>
@@ -402,4 +431,17 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     }
 
     internal readonly List<Joint2D> broken = new();
+}
+
+/// <summary>Summed stopwatch time of the physics steps, split by phase.</summary>
+public sealed class StepTimings
+{
+    long before, solve, after;
+    public int Steps { get; private set; }
+    internal void Add(long b, long s, long a) { before += b; solve += s; after += a; Steps++; }
+    static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    public double BeforeMs => Ms(before);
+    public double SolveMs => Ms(solve);
+    public double AfterMs => Ms(after);
+    public void Reset() { before = solve = after = 0; Steps = 0; }
 }

@@ -115,7 +115,7 @@ public sealed class Rigidbody2D : Component
     public CollisionDetectionMode2D collisionDetectionMode
     {
         get => m_CollisionDetection;
-        set { m_CollisionDetection = value; if (body != null) body.IsBullet = value == CollisionDetectionMode2D.Continuous; }
+        set { m_CollisionDetection = value; ApplyCollisionDetection(); }
     }
 
     /// <summary>Friction and bounciness for the attached colliders that have no material of their own.</summary>
@@ -277,7 +277,7 @@ public sealed class Rigidbody2D : Component
         body.LinearDamping = m_LinearDrag;
         body.AngularDamping = m_AngularDrag;
         body.FixedRotation = (m_Constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
-        body.IsBullet = m_CollisionDetection == CollisionDetectionMode2D.Continuous;
+        ApplyCollisionDetection();
         body.Enabled = m_Simulated;
         syncedVersion = t.version;
         syncedScale = t.lossyScale;
@@ -291,8 +291,29 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    /// <summary>
+    /// Discrete bodies skip the time-of-impact pass (fast small ones can pass through thin walls, as in
+    /// the familiar engine); continuous ones sweep against everything. The pass costs most in piles of
+    /// drops, so only bodies that need it pay for it.
+    /// </summary>
+    void ApplyCollisionDetection()
+    {
+        if (body == null) return;
+        bool continuous = m_CollisionDetection == CollisionDetectionMode2D.Continuous;
+        if (continuous != countedContinuous && world != null)
+        {
+            world.continuousBodies += continuous ? 1 : -1;
+            countedContinuous = continuous;
+        }
+        body.IsBullet = continuous;
+        body.IgnoreCCD = !continuous;
+    }
+
+    bool countedContinuous;
+
     internal void DestroyBody()
     {
+        if (countedContinuous && world != null) { world.continuousBodies--; countedContinuous = false; }
         if (body != null)
         {
             pendingVelocity = body.LinearVelocity.N();

@@ -32,8 +32,20 @@ public abstract class Renderer : Behaviour
     internal long serial;
     internal RenderWorld? world;
 
-    public string sortingLayerName { get => layerName; set => layerName = string.IsNullOrEmpty(value) ? "Default" : value; }
-    public int sortingLayerID => SortingLayer.IndexOf(layerName);
+    int layerIndex = -1, layerVersion = -1;
+
+    public string sortingLayerName { get => layerName; set { layerName = string.IsNullOrEmpty(value) ? "Default" : value; layerVersion = -1; } }
+
+    /// <summary>Position of the layer in the drawing order (cached until the layer list changes).</summary>
+    public int sortingLayerID
+    {
+        get
+        {
+            int v = SortingLayer.version;
+            if (layerVersion != v) { layerIndex = SortingLayer.IndexOf(layerName); layerVersion = v; }
+            return layerIndex;
+        }
+    }
 
     /// <summary>The renderer's own material, copied from the shared one on first use.</summary>
     public Material material
@@ -63,6 +75,10 @@ public static class SortingLayer
     static readonly List<string> names = new() { "Default" };
     static readonly HashSet<string> reported = new();
     static readonly object gate = new();
+    static int listVersion;
+
+    /// <summary>Changes whenever the layer list does.</summary>
+    public static int version => Volatile.Read(ref listVersion);
 
     public static IReadOnlyList<string> layers { get { lock (gate) return names.ToArray(); } }
 
@@ -74,6 +90,7 @@ public static class SortingLayer
             names.Clear();
             names.AddRange(ordered.Where(n => !string.IsNullOrEmpty(n)).Distinct());
             if (!names.Contains("Default")) names.Insert(0, "Default");
+            Interlocked.Increment(ref listVersion);
         }
     }
 
@@ -108,25 +125,40 @@ public sealed class RenderWorld
 
     public int Count => renderers.Count;
 
+    struct Key { public int layer, order; public float z; public long serial; public Renderer r; }
+    Key[] keys = new Key[64];
+
     /// <summary>Visible renderers in drawing order; the list is reused between frames.</summary>
     public IReadOnlyList<Renderer> InDrawOrder()
     {
+        // Sort keys are read once per renderer, not once per comparison.
+        int n = 0;
+        if (keys.Length < renderers.Count) keys = new Key[Math.Max(renderers.Count, keys.Length * 2)];
+        foreach (var r in renderers)
+        {
+            if (!r.enabled) continue;
+            keys[n++] = new Key { layer = r.sortingLayerID, order = r.sortingOrder, z = r.transform.position.Z, serial = r.serial, r = r };
+        }
+        Array.Sort(keys, 0, n, KeyOrder.Instance);
         sorted.Clear();
-        foreach (var r in renderers) if (r.enabled) sorted.Add(r);
-        sorted.Sort(Compare);
+        for (int i = 0; i < n; i++) { sorted.Add(keys[i].r); keys[i].r = null!; }
         dirty = false;
         return sorted;
     }
 
-    public bool Changed => dirty;
-
-    static int Compare(Renderer a, Renderer b)
+    sealed class KeyOrder : IComparer<Key>
     {
-        int c = a.sortingLayerID.CompareTo(b.sortingLayerID);
-        if (c != 0) return c;
-        c = a.sortingOrder.CompareTo(b.sortingOrder);
-        if (c != 0) return c;
-        c = b.transform.position.Z.CompareTo(a.transform.position.Z);
-        return c != 0 ? c : a.serial.CompareTo(b.serial);
+        public static readonly KeyOrder Instance = new();
+        public int Compare(Key a, Key b)
+        {
+            int c = a.layer.CompareTo(b.layer);
+            if (c != 0) return c;
+            c = a.order.CompareTo(b.order);
+            if (c != 0) return c;
+            c = b.z.CompareTo(a.z);
+            return c != 0 ? c : a.serial.CompareTo(b.serial);
+        }
     }
+
+    public bool Changed => dirty;
 }

@@ -71,7 +71,7 @@ public sealed class Spline
     /// Appends the outline to <paramref name="into"/>: each segment is a cubic Bézier from a point
     /// through its right tangent and the next point's left tangent; a linear point ignores its tangents.
     /// </summary>
-    public void Sample(List<Vector2> into, int detail)
+    public void Sample(List<Vector2> into, int detail, float samplesPerUnit = 0f)
     {
         into.Clear();
         int n = points.Count;
@@ -87,9 +87,16 @@ public sealed class Spline
             if (straight) { into.Add(p0); continue; }
             Vector2 p1 = p0 + (a.mode == ShapeTangentMode.Linear ? Vector2.Zero : a.right.XY());
             Vector2 p2 = p3 + (b.mode == ShapeTangentMode.Linear ? Vector2.Zero : b.left.XY());
-            for (int i = 0; i < detail; i++)
+            int steps = detail;
+            if (samplesPerUnit > 0)
             {
-                float t = i / (float)detail, u = 1 - t;
+                // Short segments need fewer samples: the control polygon's length bounds the curve's.
+                float len = Vector2.Distance(p0, p1) + Vector2.Distance(p1, p2) + Vector2.Distance(p2, p3);
+                steps = Math.Clamp((int)MathF.Ceiling(len * samplesPerUnit), 2, detail);
+            }
+            for (int i = 0; i < steps; i++)
+            {
+                float t = i / (float)steps, u = 1 - t;
                 into.Add(u * u * u * p0 + 3 * u * u * t * p1 + 3 * u * t * t * p2 + t * t * t * p3);
             }
         }

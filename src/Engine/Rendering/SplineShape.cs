@@ -26,8 +26,14 @@ public sealed class SplineShape : Renderer, Engine.Tweening.IHasAlpha
     public float edgeWidth = 0.12f;
     public Sprite? fillSprite;
     public Sprite? edgeSprite;
-    /// <summary>Samples per segment between two control points.</summary>
+    /// <summary>Most samples per segment between two control points.</summary>
     public int splineDetail = 12;
+    /// <summary>
+    /// Samples per world unit of curve, so short segments are not over-sampled (zero: always
+    /// <see cref="splineDetail"/>). Eight keeps the outline within a fraction of a pixel of the
+    /// true curve for bends wider than a quarter unit, even at 1080 x 1920.
+    /// </summary>
+    public float samplesPerUnit = 8f;
 
     readonly List<Vector2> outline = new();
     readonly List<int> triangles = new();
@@ -46,7 +52,7 @@ public sealed class SplineShape : Renderer, Engine.Tweening.IHasAlpha
     void Build()
     {
         if (builtVersion == spline.version && builtDetail == splineDetail) return;
-        spline.Sample(outline, splineDetail);
+        spline.Sample(outline, splineDetail, samplesPerUnit);
         if (!spline.isOpenEnded) Triangulator.Triangulate(outline, triangles, scratch);
         else triangles.Clear();
         builtVersion = spline.version; builtDetail = splineDetail;

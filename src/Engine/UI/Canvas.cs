@@ -17,7 +17,14 @@ public sealed class Canvas : Behaviour
     public float scaleFactor { get; internal set; } = 1f;
     internal long serial;
 
-    protected internal override void Awake() { RectTransform.Of(gameObject).isCanvasRoot = true; }
+    // Sized at once, so elements built under it read their real rectangles and resting positions
+    // from the start instead of shifting at the first layout.
+    protected internal override void Awake()
+    {
+        RectTransform.Of(gameObject).isCanvasRoot = true;
+        var rt = Runtime.Current;
+        Layout(rt.Screen.width, rt.Screen.height);
+    }
     internal override void EngineEnable() => Runtime.Current.Service<UISystem>().Add(this);
     internal override void EngineDisable() => Runtime.CurrentOrNull?.Service<UISystem>().Remove(this);
 

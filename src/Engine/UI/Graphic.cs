@@ -63,6 +63,6 @@ public sealed class Image : Graphic
 /// <summary>Shows a texture made at run time (advert pictures, video frames); the backend supplies the pixels.</summary>
 public sealed class RawImage : Graphic
 {
-    public object? texture;
+    public PixelTexture? texture;
     public Rect uvRect = new(0, 0, 1, 1);
 }

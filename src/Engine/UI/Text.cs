@@ -28,6 +28,7 @@ public sealed class Text : Graphic
     public float preferredWidth => preferredSize.X;
     public float preferredHeight => preferredSize.Y;
 
+    // Captions often sit over the play area; they only swallow taps when a scene asks them to.
     public Text() { raycastTarget = false; }
 }
 

@@ -230,11 +230,7 @@ public sealed class ScrollUI : Behaviour, IBeginDragHandler, IEndDragHandler
     public void OnEndDrag(PointerEventData eventData)
     {
         if (!scrollRect) return;
-        int n = PageCount;
-        float x = scrollRect!.horizontalNormalizedPosition * (n - 1);
-        float v = scrollRect.velocity.X;
-        if (v * v > 2_000_000f) x += v > 0 ? -1 : 1;
-        int target = (int)Mathf.Round(Mathf.Clamp(x, 0, Math.Max(0, n - 1)));
+        int target = TargetPage(scrollRect!.horizontalNormalizedPosition, PageCount, scrollRect.velocity.X);
         if (target != lastPageId)
         {
             lastPageId = target;
@@ -242,6 +238,17 @@ public sealed class ScrollUI : Behaviour, IBeginDragHandler, IEndDragHandler
         }
         if (snap != null) StopCoroutine(snap);
         snap = StartCoroutine(Snap(target));
+    }
+
+    /// <summary>
+    /// The page a drag ends on: the nearest page to the scroll position (halves to even), one page
+    /// further in the flick's direction when the flick was faster than about 1414 units a second.
+    /// </summary>
+    public static int TargetPage(float normalizedPosition, int pageCount, float velocityX)
+    {
+        float x = normalizedPosition * (pageCount - 1);
+        if (velocityX * velocityX > 2_000_000f) x += velocityX > 0 ? -1 : 1;
+        return (int)Mathf.Round(Mathf.Clamp(x, 0, Math.Max(0, pageCount - 1)));
     }
 
     IEnumerator Snap(int page)

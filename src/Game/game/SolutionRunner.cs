@@ -16,6 +16,9 @@ namespace Game.Flow;
 /// <item>"solved": the open play scene reported its finish (the overlay is on its way);</item>
 /// <item>"level complete": option 0 is played and the level is back on its options.</item>
 /// </list>
+/// A level with reward items opens the item panel over its options when it starts fresh; solutions
+/// are written without items, so a press finds that panel open, the runner declines it first, as the
+/// player's "no thanks" does (set <see cref="DeclineRewardItems"/> off to choose one yourself).
 /// </summary>
 public sealed class SolutionRunner
 {
@@ -24,6 +27,8 @@ public sealed class SolutionRunner
     public float DefaultTimeout = 20f;
     /// <summary>Frames between taps and after presses, so each press is a frame of its own.</summary>
     const int SettleFrames = 1;
+    /// <summary>Close the reward-item panel when a press finds it open.</summary>
+    public bool DeclineRewardItems = true;
 
     public SolutionRunner(HeadlessHost host) { this.host = host; }
 
@@ -57,6 +62,7 @@ public sealed class SolutionRunner
     {
         if (Engine.Rendering.Camera.main == null && step.Action is not (SolutionAction.Wait or SolutionAction.WaitUntil))
             return "there is no camera to turn world positions into the screen";
+        if (step.Action is SolutionAction.Down or SolutionAction.Tap or SolutionAction.Drag) DeclineItemPanel();
         switch (step.Action)
         {
             case SolutionAction.Down:
@@ -87,6 +93,15 @@ public sealed class SolutionRunner
         }
     }
 
+    void DeclineItemPanel()
+    {
+        var panel = Play != null ? Play.chooseItemUI : null;
+        if (!DeclineRewardItems || !panel || !panel!.gameObject.activeInHierarchy) return;
+        Log.Info("solution: the reward-item panel is declined");
+        panel.Close();
+        host.Step(SettleFrames);
+    }
+
     void Tap(Vector2 world)
     {
         host.PointerDownWorld(world);
@@ -98,6 +113,7 @@ public sealed class SolutionRunner
     /// <summary>Taps the centre of option <paramref name="index"/>'s tap collider; false when the loaded level has no such option to tap.</summary>
     public bool TapOption(int index)
     {
+        DeclineItemPanel();
         var at = OptionPoint(index);
         if (at == null) return false;
         Tap(at.Value);

@@ -30,13 +30,13 @@ public static class Sandbox
         Wall(root, "ceiling", new Vector2(0, hh + 0.5f), new Vector2(2 * hw + 2, 1));
         Wall(root, "left", new Vector2(-hw - 0.5f, 0), new Vector2(1, 2 * hh));
         Wall(root, "right", new Vector2(hw + 0.5f, 0), new Vector2(1, 2 * hh));
-        Wall(root, "shelf", new Vector2(-2.5f, -3f), new Vector2(4, 0.3f));
+        Wall(root, "shelf", new Vector2(3f, 0f), new Vector2(3, 0.3f));
 
-        var box = Shape(root, "box", new Vector2(-3, 2));
+        var box = Shape(root, "box", new Vector2(-4, 2));
         box.AddComponent<BoxCollider2D>().size = new Vector2(1.2f, 0.8f);
-        var disc = Shape(root, "disc", new Vector2(0, 2));
+        var disc = Shape(root, "disc", new Vector2(-2.5f, 2));
         disc.AddComponent<CircleCollider2D>().radius = 0.5f;
-        var capsule = Shape(root, "capsule", new Vector2(3, 2));
+        var capsule = Shape(root, "capsule", new Vector2(-1, 2));
         capsule.AddComponent<CapsuleCollider2D>().size = new Vector2(0.6f, 1.4f);
         foreach (var go in new[] { box, disc, capsule }) go.AddComponent<Rigidbody2D>();
 
@@ -60,7 +60,7 @@ public static class Sandbox
         }
 
         var goal = new GameObject("Area Trigger", root.transform);
-        goal.transform.position = new Vector3(2.5f, -7.5f, 0);
+        goal.transform.position = new Vector3(3f, -7.5f, 0);
         var goalBox = goal.AddComponent<BoxCollider2D>();
         goalBox.size = new Vector2(4, 3);
         goalBox.isTrigger = true;

@@ -84,17 +84,17 @@ public static class DemoScene
         splash.transform.localPosition = new Vector3(-3.2f, -1.9f, 0);
         splash.sortingOrder = 4;
 
-        var sounds = Engine.Audio.SoundBank.LoadFolder(Path.Combine(contentRoot ?? "content", "sounds"));
+        // Sounds are synthesised off the main thread so the first frame is not held up by the music.
+        var folder = Path.Combine(contentRoot ?? "content", "sounds");
+        var loading = Task.Run(() => Engine.Audio.SoundBank.LoadFolder(folder));
+        var sounds = new Engine.Audio.SoundBank();
         var smGo = new GameObject("Sound Manager");
         smGo.SetActive(false);
         var template = new GameObject("Audio Source", smGo.transform).AddComponent<Engine.Audio.AudioSource>();
         var sm = smGo.AddComponent<SoundManager>();
         sm.originAS = template;
-        sm.clickClip = sounds["click"];
         smGo.SetActive(true);
-        var playlist = new List<Engine.Audio.AudioClip>();
-        foreach (var n in new[] { "music_sunny", "music_bubbles", "music_picnic" }) if (sounds[n] is { } c) playlist.Add(c);
-        sm.PlayBGMusics(playlist);
+        smGo.AddComponent<DemoSoundLoader>().Begin(loading, sounds);
 
         BuildPanel(sounds);
         new GameObject("FPS").AddComponent<FPSDisplay>();
@@ -164,6 +164,17 @@ public static class DemoScene
         var ci = check.AddComponent<Image>(); ci.sprite = Engine.Rendering.Sprite.Load("ui/check.svg");
         var toggle = toggleGo.AddComponent<Toggle>(); toggle.graphic = ci;
         Label(panel.transform, "Âm thanh", new Vector2(-120, -120), 44, Ink, false, 300).alignment = TextAnchor.MiddleLeft;
+        // A picture made from pixels at run time, as advert images arrive.
+        var pic = new PixelTexture(64, 64);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x, y), new Vector2(31.5f, 31.5f)) / 32f;
+                pic.SetPixel(x, y, new Color(1f - y / 80f, 0.55f + x / 200f, 0.35f + y / 90f, Math.Clamp((1f - d) * 12f, 0, 1)));
+            }
+        pic.Apply();
+        var raw = Element("Picture", panel.transform, new Vector2(320, -120), new Vector2(100, 100)).AddComponent<RawImage>();
+        raw.texture = pic;
 
         var sliderGo = Element("Slider", panel.transform, new Vector2(60, -230), new Vector2(680, 36));
         var track = sliderGo.AddComponent<Image>(); track.sprite = rounded; track.type = ImageType.Sliced; track.color = new Color(0.85f, 0.82f, 0.9f);
@@ -176,7 +187,6 @@ public static class DemoScene
         var slider = sliderGo.AddComponent<Slider>();
         slider.fillRect = RectTransform.Of(fill); slider.handleRect = RectTransform.Of(handle);
         slider.value = 0.65f;
-        Label(panel.transform, "🙂 ", new Vector2(-370, -230), 40, Ink, false, 60);
 
         // A scroll view of levels.
         var view = Element("Scroll View", panel.transform, new Vector2(0, -410), new Vector2(800, 200));
@@ -235,6 +245,30 @@ public static class DemoScene
     }
 }
 
+/// <summary>Hands the synthesised sounds to the sound manager once they are ready, then starts the music.</summary>
+sealed class DemoSoundLoader : Behaviour
+{
+    Task<Engine.Audio.SoundBank>? loading;
+    Engine.Audio.SoundBank? target;
+
+    public void Begin(Task<Engine.Audio.SoundBank> task, Engine.Audio.SoundBank into) { loading = task; target = into; }
+
+    protected override void Update()
+    {
+        if (loading == null || !loading.IsCompleted) return;
+        var bank = loading.IsCompletedSuccessfully ? loading.Result : new Engine.Audio.SoundBank();
+        if (!loading.IsCompletedSuccessfully) Log.Error($"sounds could not be made: {loading.Exception?.InnerException?.Message}");
+        loading = null;
+        foreach (var (name, clip) in bank.Clips) target!.Put(name, clip);
+        var sm = GetComponent<SoundManager>()!;
+        sm.clickClip = bank["click"];
+        var playlist = new List<Engine.Audio.AudioClip>();
+        foreach (var n in new[] { "music_sunny", "music_bubbles", "music_picnic" }) if (bank[n] is { } c) playlist.Add(c);
+        sm.PlayBGMusics(playlist);
+        enabled = false;
+    }
+}
+
 /// <summary>Sways its object around where it started.</summary>
 sealed class DemoBob : Behaviour
 {
@@ -289,7 +323,8 @@ sealed class DemoJelly : Behaviour
             try { s.SetPosition(i, p); }
             catch (ArgumentException) { /* too close to a neighbour this frame: keep the old point */ }
             float a = i * MathF.PI * 2 / N;
-            var tan = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0) * 0.28f;
+            // Bezier handles of a quarter of the chord length keep the ellipse round between points.
+            var tan = new Vector3(-MathF.Sin(a) * 1.15f, MathF.Cos(a) * 0.85f, 0) * 0.2f;
             s.SetLeftTangent(i, -tan); s.SetRightTangent(i, tan);
         }
     }

@@ -171,7 +171,8 @@ public sealed class SoundManager : Singleton<SoundManager>
         bgSource = GetFreeSource();
         while (true)
         {
-            var choices = new List<AudioClip>(bgClips);
+            // Missing or silent clips (a recipe that failed, or no sound device to make them) are left out.
+            var choices = bgClips.Where(c => c != null && c.samples > 0).ToList();
             if (skipHeld && bgSource.clip != null) choices.Remove(bgSource.clip);
             if (choices.Count == 0) yield break;
             var clip = choices[Rng.Range(0, choices.Count)];

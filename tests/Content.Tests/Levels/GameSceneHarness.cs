@@ -3,14 +3,16 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.UI;
 using Game.Flow;
 using Game.Mechanics;
+using Game.Presentation;
 
 namespace Content.Tests.Levels;
 
 /// <summary>
 /// The least of the game scene that levels need, built in code: the camera at the origin showing
-/// 10.8 x 19.2 units, the game manager, the game-play controller with its drag controller, the four
+/// 10.8 x 19.2 units, the game manager with its screen fade, the game-play controller with its drag controller, the four
 /// play-area walls (the bottom one last) and every level template of the content folder.
 /// </summary>
 sealed class GameSceneHarness : IDisposable
@@ -23,7 +25,15 @@ sealed class GameSceneHarness : IDisposable
     public GameSceneHarness(ContentLibrary library)
     {
         new GameObject("Main Camera").AddComponent<Camera>().orthographicSize = 9.6f;
-        new GameObject("GameManager").AddComponent<GameManager>();
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        // The screen fade of every change between options and play scenes, as in the game.
+        var canvas = new GameObject("Fade canvas").AddComponent<Canvas>();
+        var fade = new GameObject("Fade", canvas.transform);
+        var effect = fade.AddComponent<ChangeSceneEffect>();
+        effect.image = fade.AddComponent<Image>();
+        effect.image.color = new Color(0, 0, 0, 0);
+        fade.SetActive(false);
+        manager.changeSceneEffect = effect;
 
         var root = new GameObject("GamePlay");
         root.SetActive(false); // fields first, then its creation step
@@ -40,6 +50,8 @@ sealed class GameSceneHarness : IDisposable
             Wall("Top wall", new Vector2(0, hh + 0.5f), new Vector2(2 * hw + 2, 1)),
             Wall("Bottom wall", new Vector2(0, -hh - 0.5f), new Vector2(2 * hw + 2, 1)),
         };
+        // A refused document drops its level from the list: say why rather than miss a number.
+        Assert.True(library.Errors.Count == 0, string.Join("\n", library.Errors));
         var numbers = library.LevelNumbers.Order().ToList();
         Assert.Equal(Enumerable.Range(0, numbers.Count), numbers); // allLevels is indexed by template number
         GamePlay.allLevels = numbers.Select(n => library.Level(n).Template.GetComponent<Level>()!).ToList();

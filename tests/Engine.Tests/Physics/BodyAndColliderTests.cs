@@ -137,6 +137,21 @@ public class BodyAndColliderTests
         Assert.InRange(ball2.position.Y, 0.1f, 0.25f);
     }
 
+    [Theory]
+    [InlineData(CollisionDetectionMode2D.Discrete, true)]
+    [InlineData(CollisionDetectionMode2D.Continuous, false)]
+    public void Only_continuous_bodies_are_kept_from_passing_through_thin_walls(CollisionDetectionMode2D mode, bool passes)
+    {
+        using var host = Host();
+        Physics2D.gravity = Vector2.Zero;
+        Box(new Vector2(2, 0), new Vector2(0.05f, 4), "thin wall");
+        var bullet = Ball(Vector2.Zero, 0.05f, "bullet");
+        bullet.collisionDetectionMode = mode;
+        bullet.velocity = new Vector2(60, 0);
+        host.Step(5);
+        Assert.Equal(passes, bullet.position.X > 2f);
+    }
+
     [Fact]
     public void Destroying_a_body_object_removes_it_from_the_world()
     {

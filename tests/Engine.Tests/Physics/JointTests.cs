@@ -134,3 +134,30 @@ public class JointTests
         Assert.True(bob.position.Y < -0.3f);
     }
 }
+
+public class JointLifetimeTests
+{
+    [Fact]
+    public void Destroying_the_connected_body_leaves_the_joint_holding_to_the_world_and_the_world_stepping()
+    {
+        using var host = PhysicsKit.Host();
+        var a = PhysicsKit.Ball(new System.Numerics.Vector2(0, 0), 0.2f, "a");
+        var b = PhysicsKit.Ball(new System.Numerics.Vector2(1, 0), 0.2f, "b");
+        a.gameObject.AddComponent<HingeJoint2D>(); // a pinned to the world
+        var link = b.gameObject.AddComponent<DistanceJoint2D>();
+        link.autoConfigureConnectedAnchor = false;
+        link.connectedAnchor = System.Numerics.Vector2.Zero; // a's centre
+        link.connectedBody = a;
+        host.Step(10);
+        Assert.InRange(System.Numerics.Vector2.Distance(a.position, b.position), 0.9f, 1.05f);
+        Engine.Core.EngineObject.Destroy(a.gameObject);
+        host.Step(30);
+        // Without its body the joint holds to the world at the connected anchor: b swings on about the origin.
+        Assert.InRange(b.position.Length(), 0.97f, 1.03f);
+        Assert.True(b.position.Y < -0.3f);
+        Assert.Null(link.connectedBody);
+        Engine.Core.EngineObject.Destroy(b.gameObject);
+        host.Step(5);
+        Assert.Equal(0, host.Runtime.Service<PhysicsWorld>().BodyCount);
+    }
+}

@@ -87,7 +87,7 @@ public class NativePanelTests
             var v = go.AddComponent<NativeAdObj>();
             v.showObj = new GameObject("show", go.transform);
             v.rawImage = go.AddComponent<RawImage>();
-            v.rawImage.texture = new NativeAdImage("art", 10, 10);
+            go.AddComponent<Image>().sprite = new Engine.Rendering.Sprite("art", System.Numerics.Vector2.One);
             go.SetActive(true);
             return v;
         }

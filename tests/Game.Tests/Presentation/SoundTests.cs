@@ -79,6 +79,18 @@ public class SoundTests
     }
 
     [Fact]
+    public void Missing_and_empty_clips_are_left_out_of_the_playlist()
+    {
+        using var s = new Stage();
+        var sm = s.Sound();
+        var real = Stage.Clip("real", 1f);
+        sm.PlayBGMusics(new List<AudioClip> { null!, AudioClip.Create("empty", 0, 1, 44100), real });
+        s.Seconds(1.5f);
+        Assert.Same(real, sm.bgSource!.clip);
+        Assert.DoesNotContain(s.Host.Logs.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_one_clip_playlist_loops_without_fading_out_even_after_music_is_switched_back_on()
     {
         using var s = new Stage();
@@ -193,5 +205,63 @@ public class SoundTests
         Assert.Equal(2f, src.time, 2);
         s.Seconds(1.1f);
         Assert.False(src.isPlaying);
+    }
+
+    [Fact]
+    public void A_tap_on_a_button_plays_its_click_through_the_interface_events_unless_effects_are_off()
+    {
+        using var s = new Stage(540, 960);
+        var sm = s.Sound();
+        sm.clickClip = Stage.Clip("click", 0.2f);
+        var go = Stage.Element("Button", s.Canvas().transform, new Vector2(300, 150));
+        go.AddComponent<Engine.UI.Image>();
+        go.AddComponent<Engine.UI.Button>();
+        go.AddComponent<ButtonClick>();
+        s.Step();
+        void Tap() { s.Host.PointerDown(new Vector2(270, 480)); s.Step(); s.Host.PointerUp(new Vector2(270, 480)); s.Step(); }
+        Tap();
+        Assert.Contains(sm.asPool, p => p.isPlaying && p.clip == sm.clickClip);
+        s.Seconds(0.3f);
+        sm.SetSfx(false);
+        Tap();
+        Assert.DoesNotContain(sm.asPool, p => p.isPlaying);
+    }
+
+    [Fact]
+    public void Settings_toggle_flips_its_switch_and_pictures_and_the_notification_one_stores_nothing()
+    {
+        using var s = new Stage();
+        var sm = s.Sound();
+        sm.bgClips.Add(Stage.Clip("song", 2f));
+        OnOffSetting Toggle(ESetting which)
+        {
+            var go = new GameObject(which.ToString());
+            go.SetActive(false);
+            var t = go.AddComponent<OnOffSetting>();
+            t.setting = which;
+            t.onObj = new GameObject("on", go.transform); t.offObj = new GameObject("off", go.transform);
+            go.SetActive(true);
+            return t;
+        }
+        var music = Toggle(ESetting.MUSIC);
+        Assert.True(music.on && music.onObj!.activeSelf && !music.offObj!.activeSelf);
+        music._click();
+        Assert.False(sm.music);
+        Assert.Equal(1, PlayerPrefs.GetInt("music"));
+        Assert.True(music.offObj.activeSelf && !music.onObj.activeSelf);
+        music._click();
+        s.Step(5);
+        Assert.True(sm.music && sm.bgSource!.isPlaying);
+
+        int raised = 0;
+        sm.vibrationOnOff += () => raised++;
+        Toggle(ESetting.HAPTIC)._click();
+        Assert.False(sm.vibration);
+        Assert.Equal(1, raised);
+
+        var notify = Toggle(ESetting.NOTIFI);
+        notify._click();
+        Assert.True(notify.onObj!.activeSelf && !notify.offObj!.activeSelf);
+        Assert.False(PlayerPrefs.HasKey("notification") || PlayerPrefs.HasKey("notifi"));
     }
 }

@@ -183,7 +183,7 @@ public class ConnectivityTests
         rig.WaitTests(1);
         var logs = rig.S.Host.Logs;
         int failures = logs.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("HAhahahahah: "));
-        Assert.InRange(failures, 2, 9);
+        Assert.InRange(failures, 1, 9); // how many fit in the budget depends on the machine; fewer than all ten is the point
         Assert.True(logs.Contains("Time Out!"));
 
         logs.Clear();

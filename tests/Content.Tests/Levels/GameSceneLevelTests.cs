@@ -1,0 +1,39 @@
+using Engine.Content;
+using Engine.Core;
+using Game.Flow;
+
+namespace Content.Tests.Levels;
+
+/// <summary>
+/// Every level played in the game scene of the content folder itself, with its real drag
+/// controller, walls, fade and panels over the world; the level list is the ten templates.
+/// </summary>
+public class GameSceneLevelTests
+{
+    static readonly Lazy<ContentLibrary> library = new(() => ContentLibrary.Load(logErrors: false));
+
+    public static TheoryData<int> Levels() => LevelSolutionTests.Levels();
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_solution_completes_the_level_in_the_game_scene(int number)
+    {
+        var lib = library.Value;
+        Assert.True(lib.HasScene("game"), "the content has no game scene");
+        using var host = new HeadlessHost(1080, 1920);
+        var manager = new GameObject("GameManager").AddComponent<GameManager>(); // the loading scene's, kept alive
+        lib.RegisterBuildList(host.Runtime.Scenes);
+        SceneManager.LoadScene(1);
+        host.Step(3);
+        var gp = GamePlay.instance!;
+        gp.allLevels = lib.LevelNumbers.Order().Select(n => lib.Level(n).Template.GetComponent<Level>()!).ToList();
+        gp.BuildLists(new List<int>(), new List<int>());
+        gp.homeUI?.SetActive(false); // as the play button does
+        gp.Play(number, false, null);
+        host.Step(3);
+
+        var result = new SolutionRunner(host).Run(lib.Level(number).Solution);
+        Assert.True(result.Ok, $"level {number}: {result}");
+        Assert.Contains(number, manager.userData.finishedLevelIds);
+    }
+}
