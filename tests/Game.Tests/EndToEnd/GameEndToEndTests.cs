@@ -81,7 +81,6 @@ public sealed class GameEndToEndTests : IDisposable
     {
         using (var host = Boot(out var boot))
         {
-            var solution = boot.Content.Solution(0);
             var runner = new SolutionRunner(host);
 
             Assert.True(StepUntil(host, () => Captioned(UiConsentPresenter.Allow) != null), "the consent dialog did not come up");
@@ -100,23 +99,34 @@ public sealed class GameEndToEndTests : IDisposable
             var gp = GamePlay.instance!;
             Assert.Equal("Level 1", gp.levelText!.text);
             Assert.False(gp.homeUI!.activeSelf);
+            // allLevels is indexed by template number, the number of the level's solution.
+            var solution = boot.Content.Solution(gp.allLevels.IndexOf(gp.levelTemplates[0])).ToList();
 
-            // Option 1 by its script, up to the release that solves it.
-            int played = solution.ToList().FindIndex(s => s.Condition == "option 1 played");
-            Assert.True(runner.Run(solution.Take(played).ToList()).Ok);
+            // The first option the script plays, up to the release that solves it.
+            int back = solution.FindIndex(s => s.Action == Engine.Content.SolutionAction.WaitUntil
+                && (s.Condition == "level complete" || s.Condition!.EndsWith(" played", StringComparison.Ordinal)));
+            Assert.True(back > 0, "the solution never waits for an option to be played");
+            var firstPart = runner.Run(solution.Take(back).ToList());
+            Assert.True(firstPart.Ok, firstPart.ToString());
             Assert.True(StepUntil(host, () => gp.completedObj!.activeSelf, 10), "the solved overlay did not show");
-            Assert.True(runner.Run(solution.Skip(played).Take(1).ToList()).Ok); // back on the options, option 1 marked
-            Assert.True(gp.levelOptionsUI!.activeSelf);
+            var returned = runner.Run(solution.Skip(back).Take(1).ToList()); // back on the options, the option marked
+            Assert.True(returned.Ok, returned.ToString());
+            // A level of one option is complete at once; otherwise its options and their controls are back.
+            if (solution[back].Condition != "level complete") Assert.True(gp.levelOptionsUI!.activeSelf);
 
-            // Option 0 completes the level; the completion panel follows the interstitial decision.
-            Assert.True(runner.Run(solution.Skip(played + 1).ToList()).Ok);
+            // The rest of the script ends with option 0, which completes the level; the completion
+            // panel follows the interstitial decision.
+            var rest = runner.Run(solution.Skip(back + 1).ToList());
+            Assert.True(rest.Ok, rest.ToString());
+            Assert.Contains(0, gp.playingData.level!.playedIds);
             Assert.True(StepUntil(host, () => gp.completedUI!.gameObject.activeSelf, 15), "the completion panel did not show");
             Assert.Contains(0, GameManager.instance!.userData.finishedLevelIds);
 
             var before = gp.playingData.level;
             Click(host, Shown<NextLevelBtn>()!);
             Assert.True(StepUntil(host, () => gp.playingData.level != before && !gp.completedUI!.gameObject.activeSelf, 10), "next level did not start");
-            Assert.Equal(0, gp.playingData.levelId); // the only level is replayed once all are finished
+            Assert.Equal(1, gp.playingData.levelId);
+            Assert.Equal("Level 2", gp.levelText!.text);
             Assert.DoesNotContain(host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("content:"));
         }
 
