@@ -210,4 +210,26 @@ public sealed class GameEndToEndTests : IDisposable
         Assert.Equal(!opened, gp.homeUI!.activeSelf);
         if (opened) Assert.Equal("Level " + level, gp.levelText!.text);
     }
+
+    [Fact]
+    public void The_settings_switches_turn_music_sound_and_vibration_off_and_show_it()
+    {
+        FinishFirstLevelOnDisk();
+        using var host = Boot(out _);
+        Assert.True(StepUntil(host, HomeShown));
+        var home = GamePlay.instance!.homeUI!;
+        Click(host, ButtonNamed(home, "Settings"));
+        var panel = Runtime.Current.Scenes.FindAll<Game.Presentation.ClosePanel>(false).Single(c => c.name == "Settings").gameObject;
+        Assert.True(panel.activeInHierarchy);
+        host.StepSeconds(0.6f);
+
+        var sound = Game.Presentation.SoundManager.instance!;
+        var switches = panel.GetComponentsInChildren<Game.Presentation.OnOffSetting>(false);
+        Assert.Equal(3, switches.Length);
+        foreach (var s in switches) Click(host, s.GetComponent<Button>()!);
+        Assert.False(sound.music);
+        Assert.False(sound.sfx);
+        Assert.False(sound.vibration);
+        Assert.All(switches, s => Assert.True(s.offObj!.activeSelf && !s.onObj!.activeSelf));
+    }
 }
