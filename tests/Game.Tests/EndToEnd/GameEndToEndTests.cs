@@ -120,6 +120,7 @@ public sealed class GameEndToEndTests : IDisposable
             Assert.True(rest.Ok, rest.ToString());
             Assert.Contains(0, gp.playingData.level!.playedIds);
             Assert.True(StepUntil(host, () => gp.completedUI!.gameObject.activeSelf, 15), "the completion panel did not show");
+            Assert.Equal("complete", boot.Ads.Bridge.LastPlacement); // shown through the interstitial's decision
             Assert.Contains(0, GameManager.instance!.userData.finishedLevelIds);
 
             var before = gp.playingData.level;
