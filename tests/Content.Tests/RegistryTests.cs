@@ -20,3 +20,16 @@ public class RegistryTests
         Assert.Equal("unknown component type 'GameObject'", why);
     }
 }
+
+public class PrivateComponentNameTests
+{
+    // A test's private stand-in with the name of a real component.
+    sealed class Probe : Behaviour { }
+
+    [Fact]
+    public void A_private_nested_class_is_named_in_full_only_and_leaves_the_simple_name_alone()
+    {
+        Assert.Equal(typeof(Content.Tests.Probe), ComponentRegistry.Find("Probe", false, out _));
+        Assert.Equal(typeof(Probe), ComponentRegistry.Find("Content.Tests.PrivateComponentNameTests.Probe", false, out _));
+    }
+}

@@ -248,4 +248,23 @@ public class TemplateTests : IDisposable
         Assert.Equal((4, "Broken.place"), (s[0].Line, s[0].Field));
         Assert.Equal("unknown template 'Drop'", s[1].Message);
     }
+
+    [Fact]
+    public void A_scene_may_name_a_component_of_a_template_not_built_yet()
+    {
+        const string scene = """
+            kind: scene
+            name: Uses
+            objects:
+              - name: Holder
+                components:
+                  - type: Probe
+                    peer: "template:Drop:Probe"
+            """;
+        var lib = Fixtures.Library(("drop.yaml", Drop), ("uses.yaml", scene));
+        var holder = lib.Instantiate("Uses")[0].GetComponent<Probe>()!;
+        Assert.NotNull(holder.peer);
+        Assert.Same(lib.Template("Drop"), holder.peer!.gameObject);
+        Assert.Equal("plain", holder.peer.label);
+    }
 }
