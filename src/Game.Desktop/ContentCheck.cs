@@ -17,7 +17,8 @@ public static class ContentCheck
             return 1;
         }
         ContentLibrary library;
-        try { library = ContentLibrary.Load(root, logErrors: false); }
+        // With the game's sounds, so a clip name that is not in sounds/*.yaml is reported too.
+        try { library = ContentLibrary.Load(root, new Game.Flow.GameAssets(Engine.Audio.SoundBank.LoadFolder(Path.Combine(root, "sounds"))), logErrors: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Listing the folders can fail (permissions); single files are reported one by one.
