@@ -26,10 +26,14 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     int nextColliderId = 1;
     internal float lastDt = 0.02f;
 
-    /// <summary>Solver effort per step. Ten position iterations let settled piles converge and fall asleep.</summary>
+    /// <summary>
+    /// Solver effort per step. Measured on piles of drops: ten position iterations let a settled pile
+    /// converge and fall asleep (three never do), and four velocity iterations cost less than Aether's
+    /// eight while piles still sleep (six often kept them awake).
+    /// </summary>
     public SolverIterations Iterations = new()
     {
-        VelocityIterations = 6,
+        VelocityIterations = 4,
         PositionIterations = 10,
         TOIVelocityIterations = 8,
         TOIPositionIterations = 20,
