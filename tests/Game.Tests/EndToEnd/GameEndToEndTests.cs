@@ -23,11 +23,13 @@ public sealed class GameEndToEndTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    HeadlessHost Boot(out GameBoot boot)
+    HeadlessHost Boot(out GameBoot boot, int? startLevel = null, bool resetProgress = false)
     {
         var host = new HeadlessHost(1080, 1920, dataFolder: folder);
         boot = GameBoot.Start(host.Runtime, new GameBootOptions
         {
+            StartLevel = startLevel,
+            ResetProgress = resetProgress,
             ContentRoot = TestPaths.Content,
             Paths = DataPaths.UnderFolder(folder),
             AdPresenter = new HeadlessAdOverlayPresenter(),
@@ -79,7 +81,6 @@ public sealed class GameEndToEndTests : IDisposable
     {
         using (var host = Boot(out var boot))
         {
-            var solution = boot.Content.Solution(0);
             var runner = new SolutionRunner(host);
 
             Assert.True(StepUntil(host, () => Captioned(UiConsentPresenter.Allow) != null), "the consent dialog did not come up");
@@ -98,23 +99,34 @@ public sealed class GameEndToEndTests : IDisposable
             var gp = GamePlay.instance!;
             Assert.Equal("Level 1", gp.levelText!.text);
             Assert.False(gp.homeUI!.activeSelf);
+            // allLevels is indexed by template number, the number of the level's solution.
+            var solution = boot.Content.Solution(gp.allLevels.IndexOf(gp.levelTemplates[0])).ToList();
 
-            // Option 1 by its script, up to the release that solves it.
-            int played = solution.ToList().FindIndex(s => s.Condition == "option 1 played");
-            Assert.True(runner.Run(solution.Take(played).ToList()).Ok);
+            // The first option the script plays, up to the release that solves it.
+            int back = solution.FindIndex(s => s.Action == Engine.Content.SolutionAction.WaitUntil
+                && (s.Condition == "level complete" || s.Condition!.EndsWith(" played", StringComparison.Ordinal)));
+            Assert.True(back > 0, "the solution never waits for an option to be played");
+            var firstPart = runner.Run(solution.Take(back).ToList());
+            Assert.True(firstPart.Ok, firstPart.ToString());
             Assert.True(StepUntil(host, () => gp.completedObj!.activeSelf, 10), "the solved overlay did not show");
-            Assert.True(runner.Run(solution.Skip(played).Take(1).ToList()).Ok); // back on the options, option 1 marked
-            Assert.True(gp.levelOptionsUI!.activeSelf);
+            var returned = runner.Run(solution.Skip(back).Take(1).ToList()); // back on the options, the option marked
+            Assert.True(returned.Ok, returned.ToString());
+            // A level of one option is complete at once; otherwise its options and their controls are back.
+            if (solution[back].Condition != "level complete") Assert.True(gp.levelOptionsUI!.activeSelf);
 
-            // Option 0 completes the level; the completion panel follows the interstitial decision.
-            Assert.True(runner.Run(solution.Skip(played + 1).ToList()).Ok);
+            // The rest of the script ends with option 0, which completes the level; the completion
+            // panel follows the interstitial decision.
+            var rest = runner.Run(solution.Skip(back + 1).ToList());
+            Assert.True(rest.Ok, rest.ToString());
+            Assert.Contains(0, gp.playingData.level!.playedIds);
             Assert.True(StepUntil(host, () => gp.completedUI!.gameObject.activeSelf, 15), "the completion panel did not show");
             Assert.Contains(0, GameManager.instance!.userData.finishedLevelIds);
 
             var before = gp.playingData.level;
             Click(host, Shown<NextLevelBtn>()!);
             Assert.True(StepUntil(host, () => gp.playingData.level != before && !gp.completedUI!.gameObject.activeSelf, 10), "next level did not start");
-            Assert.Equal(0, gp.playingData.levelId); // the only level is replayed once all are finished
+            Assert.Equal(1, gp.playingData.levelId);
+            Assert.Equal("Level 2", gp.levelText!.text);
             Assert.DoesNotContain(host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("content:"));
         }
 
@@ -125,5 +137,77 @@ public sealed class GameEndToEndTests : IDisposable
             Assert.Contains(0, GameManager.instance!.userData.finishedLevelIds);
             Assert.Equal(1, PlayerPrefs.GetInt("LevelComplete", 1) - 1); // the completed-level counter too
         }
+    }
+
+    static Button ButtonNamed(GameObject under, string name)
+        => under.GetComponentsInChildren<Button>(false).First(b => b.name == name);
+
+    [Fact]
+    public void The_rating_prompt_lights_the_tapped_stars_and_thanks_a_low_rating()
+    {
+        using var host = Boot(out _);
+        Assert.True(StepUntil(host, () => Captioned(UiConsentPresenter.Decline) != null));
+        Click(host, Captioned(UiConsentPresenter.Decline)!);
+        Assert.True(StepUntil(host, HomeShown));
+
+        var rate = GamePlay.instance!.rateGame!;
+        rate.maxPlayCount = 1; // due now rather than after the seventh level
+        Assert.True(rate.CheckRate());
+        host.StepSeconds(0.6f);
+        Assert.False(rate.rateBtn!.interactable);
+
+        Click(host, ButtonNamed(rate.gameObject, "Star 2"));
+        Assert.Equal([true, true, false, false, false], rate.toggles.Select(t => t.isOn));
+        Assert.True(rate.rateBtn.interactable);
+        Click(host, ButtonNamed(rate.gameObject, "Star 4"));
+        Assert.Equal([true, true, true, true, false], rate.toggles.Select(t => t.isOn));
+
+        Click(host, ButtonNamed(rate.gameObject, "Star 1"));
+        Click(host, rate.rateBtn);
+        Assert.True(rate.thanksPanel!.activeSelf);
+        Assert.False(rate.ratePanel!.activeSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt("rate_game", 0));
+
+        host.StepSeconds(0.6f);
+        Click(host, ButtonNamed(rate.thanksPanel, "Close"));
+        Assert.True(rate.gameObject.activeSelf); // leaving with its exit animation
+        Assert.True(StepUntil(host, () => !rate.gameObject.activeSelf, 3));
+    }
+
+    void FinishFirstLevelOnDisk()
+    {
+        using var storage = StorageContext.UseFolders(DataPaths.UnderFolder(folder));
+        var record = new UserData();
+        record.FinishLevel(1, 0, false);
+        PlayerPrefs.SetInt(Game.Services.CMP.ConsentKey, 1);
+    }
+
+    [Theory]
+    [InlineData(ResetProgressPrompt.Keep, true)]
+    [InlineData(ResetProgressPrompt.Clear, false)]
+    public void Reset_progress_asks_first_and_clears_only_when_confirmed(string answer, bool kept)
+    {
+        FinishFirstLevelOnDisk();
+        using var host = Boot(out _, resetProgress: true);
+        host.Step(5);
+        Assert.Null(GameManager.instance); // the record is not read before the answer
+        Assert.NotNull(Captioned(answer));
+        Click(host, Captioned(answer)!);
+        Assert.True(StepUntil(host, HomeShown));
+        Assert.Equal(kept, GameManager.instance!.userData.finishedLevelIds.Contains(0));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(40, false)]
+    public void The_level_shortcut_opens_that_level_or_stays_home_when_there_is_none(int level, bool opened)
+    {
+        FinishFirstLevelOnDisk();
+        using var host = Boot(out _, startLevel: level);
+        Assert.True(StepUntil(host, () => GamePlay.instance is { } gp && (gp.playingData.level != null || host.Logs.Messages.Any(m => m.StartsWith("--level"))) && !Fading()));
+        var gp = GamePlay.instance!;
+        Assert.Equal(opened, gp.playingData.level != null);
+        Assert.Equal(!opened, gp.homeUI!.activeSelf);
+        if (opened) Assert.Equal("Level " + level, gp.levelText!.text);
     }
 }
