@@ -45,6 +45,10 @@ public static class Launcher
                     });
                     break;
                 case "demo": Game.Presentation.DemoScene.Build(ContentRoot.Locate()); break;
+                case "sandbox":
+                    rt.Scenes.Register(0, Game.Mechanics.Sandbox.Scene());
+                    SceneManager.LoadScene(0);
+                    break;
                 case string ads when ads.StartsWith("ads-", StringComparison.Ordinal): Game.Platform.Ads.AdsShowcase.Build(ContentRoot.Locate(), ads[4..]); break;
                 default:
                     Log.Error($"unknown scene '{options.Scene}': starting with an empty view");

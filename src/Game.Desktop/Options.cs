@@ -27,6 +27,7 @@ public sealed class Options
           --screenshot FILE  render some frames, save the last as PNG, exit (F12 saves one any time)
           --frames N         frames to render before the screenshot (default 60)
           --scene NAME       start in a named scene ("demo" shows the drawing and interface)
+          --sandbox          a play area of draggable shapes and a goal, for trying the physics
           --no-audio         do not open the sound device
           --level N          open level N (as numbered on screen) right after loading
           --reset-progress   ask in the window, then clear the saved progress
@@ -68,6 +69,7 @@ public sealed class Options
                     var f = Next();
                     if (!int.TryParse(f, out o.Frames) || o.Frames < 1 || o.Frames > 100000) o.Error = $"--frames needs a number from 1 to 100000, not '{f}'";
                     break;
+                case "--sandbox": o.Scene = "sandbox"; break;
                 case "--scene":
                     o.Scene = Next();
                     if (string.IsNullOrWhiteSpace(o.Scene)) o.Error = "--scene needs a name";

@@ -50,9 +50,13 @@ public sealed partial class PhysicsWorld
         }
         p.touching++;
         p.contacts.Add(contact);
-        // Listening to the solver costs a call per contact per step, so only while new contacts wait for their impulses.
-        if (fresh.Count == 0) world.ContactManager.PostSolve = postSolve ??= OnPostSolve;
-        fresh.Add(contact);
+        // Listening to the solver costs a call per contact per step, so only while new contacts that
+        // someone will be told about wait for their impulses.
+        if (!p.trigger && AnyReceivers(p))
+        {
+            if (fresh.Count == 0) world.ContactManager.PostSolve = postSolve ??= OnPostSolve;
+            fresh.Add(contact);
+        }
         return true;
     }
 

@@ -26,10 +26,14 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     int nextColliderId = 1;
     internal float lastDt = 0.02f;
 
-    /// <summary>Solver effort per step. Ten position iterations let settled piles converge and fall asleep.</summary>
+    /// <summary>
+    /// Solver effort per step. Measured on piles of drops: ten position iterations let a settled pile
+    /// converge and fall asleep (three never do), and four velocity iterations cost less than Aether's
+    /// eight while piles still sleep (six often kept them awake).
+    /// </summary>
     public SolverIterations Iterations = new()
     {
-        VelocityIterations = 6,
+        VelocityIterations = 4,
         PositionIterations = 10,
         TOIVelocityIterations = 8,
         TOIPositionIterations = 20,
@@ -254,23 +258,19 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
 
     // The time-of-impact pass is a process-wide switch in Aether and costs far more than the solver in
     // piles of drops even when no body asks for it. Discrete bodies never need it (like the familiar
-    // engine's discrete mode), so it is off except for steps of worlds with a continuous body awake; those
-    // steps hold a lock so that two such worlds on different threads do not switch it under each other.
+    // engine's discrete mode), so it is on only for steps of worlds with a continuous body. Every step
+    // sets the switch under one lock, so worlds stepping on other threads (tests) never see each other's.
     static readonly object continuousGate = new();
     internal int continuousBodies;
     /// <summary>Aether's own behaviour (the pass on for every step), for comparison in benchmarks.</summary>
     internal bool stockContinuous;
 
-    static PhysicsWorld() { nkast.Aether.Physics2D.Settings.ContinuousPhysics = false; }
-
     void SolverStep(float dt)
     {
-        if (continuousBodies == 0 && !stockContinuous) { world.Step(dt, ref Iterations); return; }
         lock (continuousGate)
         {
-            nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
-            try { world.Step(dt, ref Iterations); }
-            finally { nkast.Aether.Physics2D.Settings.ContinuousPhysics = false; }
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = continuousBodies > 0 || stockContinuous;
+            world.Step(dt, ref Iterations);
         }
     }
 

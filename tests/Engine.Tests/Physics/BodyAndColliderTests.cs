@@ -166,3 +166,23 @@ public class BodyAndColliderTests
         Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
     }
 }
+
+public class DeterminismTests
+{
+    static string Run()
+    {
+        using var host = PhysicsKit.Host();
+        PhysicsKit.Box(new Vector2(0, -0.5f), new Vector2(6, 1), "floor");
+        var rng = new RandomSource(3);
+        var drops = new List<Rigidbody2D>();
+        for (int i = 0; i < 150; i++) drops.Add(PhysicsKit.Ball(new Vector2(rng.Range(-2f, 2f), 1 + i * 0.05f), 0.08f, "drop"));
+        host.Step(150);
+        return string.Join(";", drops.Select(d => $"{d.position.X:R},{d.position.Y:R},{d.rotation:R}"));
+    }
+
+    [Fact]
+    public void The_same_scene_steps_to_the_same_bits()
+    {
+        Assert.Equal(Run(), Run());
+    }
+}

@@ -17,6 +17,8 @@ public class SandboxTests
         var counter = EngineObject.FindObjectOfType<EventCounter>()!;
         Assert.Equal(0, counter.current); // nothing falls into the goal by itself
         var drager = EngineObject.FindObjectOfType<Drager>()!;
+        var goal = GameObject.Find("Area Trigger")!.transform.position;
+        var into = new Vector2(goal.X, goal.Y + 0.5f);
         foreach (var name in new[] { "box", "disc", "capsule" })
         {
             var shape = GameObject.Find(name)!.GetComponent<Rigidbody2D>()!;
@@ -24,9 +26,9 @@ public class SandboxTests
             host.PointerDownWorld(from);
             host.Step();
             Assert.True(drager.dragging, $"grabbed {name}");
-            for (int i = 1; i <= 40; i++) { host.PointerMoveWorld(Vector2.Lerp(from, new Vector2(3f, -7f), i / 40f)); host.Step(); }
+            for (int i = 1; i <= 40; i++) { host.PointerMoveWorld(Vector2.Lerp(from, into, i / 40f)); host.Step(); }
             host.Step(30);
-            host.PointerUpWorld(new Vector2(3f, -7f));
+            host.PointerUpWorld(into);
             host.Step(30);
         }
         var where = string.Join(", ", new[] { "box", "disc", "capsule" }.Select(n => $"{n} {GameObject.Find(n)!.transform.position}"));
