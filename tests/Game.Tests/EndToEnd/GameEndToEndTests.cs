@@ -179,7 +179,7 @@ public sealed class GameEndToEndTests : IDisposable
     {
         using var storage = StorageContext.UseFolders(DataPaths.UnderFolder(folder));
         var record = new UserData();
-        record.FinishLevel(1, 0, false);
+        record.FinishLevel(10, 0, false); // position 0 finished, position 1 open
         PlayerPrefs.SetInt(Game.Services.CMP.ConsentKey, 1);
     }
 
@@ -232,5 +232,30 @@ public sealed class GameEndToEndTests : IDisposable
         Assert.False(sound.sfx);
         Assert.False(sound.vibration);
         Assert.All(switches, s => Assert.True(s.offObj!.activeSelf && !s.onObj!.activeSelf));
+    }
+
+    [Fact]
+    public void The_level_selection_lists_the_levels_closes_with_its_exit_and_starts_a_tapped_level()
+    {
+        FinishFirstLevelOnDisk();
+        using var host = Boot(out _);
+        Assert.True(StepUntil(host, HomeShown));
+        var gp = GamePlay.instance!;
+        Click(host, ButtonNamed(gp.homeUI!, "Levels"));
+        var levels = gp.levelUI!;
+        Assert.True(levels.gameObject.activeInHierarchy);
+        Assert.Equal(gp.levelTemplates.Count, levels.levelBtns.Count);
+        host.StepSeconds(0.6f);
+
+        Click(host, ButtonNamed(levels.gameObject, "Close"));
+        Assert.True(StepUntil(host, () => !levels.gameObject.activeSelf, 3));
+
+        Click(host, ButtonNamed(gp.homeUI!, "Levels"));
+        host.StepSeconds(0.6f);
+        Click(host, levels.levelBtns[1].button!); // position 1 was unlocked by finishing position 0
+        Assert.True(StepUntil(host, () => gp.playingData.level != null && !Fading(), 5));
+        Assert.Equal(1, gp.playingData.levelId);
+        Assert.False(levels.gameObject.activeSelf);
+        Assert.False(gp.homeUI!.activeSelf);
     }
 }
