@@ -171,16 +171,23 @@ public sealed class DesktopHost
 
     bool pointerHeld;
     Vector2 lastPointer;
+    readonly TouchFeed touches = new();
+    readonly List<TouchFeed.Point> touchPoints = new();
 
     void FeedInput(View view)
     {
         var input = rt.Input;
-        var p = view.PointerToScreen(Raylib.GetMousePosition(), pointerScale);
+        var mouse = Raylib.GetMousePosition();
+        var p = view.PointerToScreen(mouse, pointerScale);
         bool inside = view.Contains(p);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside && !pointerHeld) { input.PointerDown(p); pointerHeld = true; }
         else if (p != lastPointer) input.PointerMove(p);
         if (pointerHeld && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left))) { input.PointerUp(p); pointerHeld = false; }
         lastPointer = p;
+        touchPoints.Clear();
+        for (int i = 0, n = Raylib.GetTouchPointCount(); i < n; i++)
+            touchPoints.Add(new TouchFeed.Point(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
+        touches.Feed(input, touchPoints, mouse, view, pointerScale);
         foreach (var (key, code) in keys)
         {
             if (Raylib.IsKeyPressed(key)) input.KeyDown(code);
