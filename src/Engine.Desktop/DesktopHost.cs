@@ -61,7 +61,9 @@ public sealed class DesktopHost
 
         // The library warns once per glyph of every atlas; our own log says what matters (no window, no sound device).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // High density: a real-pixel framebuffer on 2x displays; all drawing goes through PixelSpace.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) { Log.Error("the window could not be opened (is there a display?)"); return 1; }
         Raylib.SetWindowMinSize(90, 160);
@@ -116,13 +118,14 @@ public sealed class DesktopHost
 
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
+                PixelSpace.Begin(renderW, renderH);
                 Raylib.ClearBackground(new Raylib_cs.Color(18, 18, 24, 255));
-                Raylib.BeginScissorMode((int)view.x, (int)view.y, (int)view.width, (int)view.height);
+                PixelSpace.Scissor(view.x, view.y, view.width, view.height);
                 Raylib.DrawRectangle((int)view.x, (int)view.y, (int)view.width, (int)view.height, RaylibColors.From(bg));
                 world.Draw(rt, view);
                 ui.Draw(rt, view);
                 ui.DrawGui(rt.Service<GuiFrame>().Run(rt), view);
-                Raylib.EndScissorMode();
+                PixelSpace.EndScissor();
                 LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
                 frame++;
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -150,10 +153,16 @@ public sealed class DesktopHost
         rt.Screen.fullScreen = fullscreen;
     }
 
+    int renderW, renderH;
+    Vector2 pointerScale = Vector2.One;
+
     View UpdateView()
     {
-        // The render size, not the screen size: the latter is stale in full screen.
-        var view = View.Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // The render size (real framebuffer pixels), not the screen size: the latter is in logical
+        // units on a high-density display and stale in full screen.
+        renderW = Raylib.GetRenderWidth(); renderH = Raylib.GetRenderHeight();
+        pointerScale = View.PointerScale(renderW, renderH, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var view = View.Letterbox(renderW, renderH);
         rt.Screen.width = (int)view.width;
         rt.Screen.height = (int)view.height;
         rt.Screen.dpi = Raylib.GetWindowScaleDPI().X * 96f;
@@ -162,18 +171,23 @@ public sealed class DesktopHost
 
     bool pointerHeld;
     Vector2 lastPointer;
+    readonly TouchFeed touches = new();
+    readonly List<TouchFeed.Point> touchPoints = new();
 
     void FeedInput(View view)
     {
         var input = rt.Input;
-        var m = Raylib.GetMousePosition();
-        // Window pixels (top left, y down) to view pixels (bottom left, y up).
-        var p = new Vector2(m.X - view.x, view.height - (m.Y - view.y));
-        bool inside = p.X >= 0 && p.Y >= 0 && p.X <= view.width && p.Y <= view.height;
+        var mouse = Raylib.GetMousePosition();
+        var p = view.PointerToScreen(mouse, pointerScale);
+        bool inside = view.Contains(p);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside && !pointerHeld) { input.PointerDown(p); pointerHeld = true; }
         else if (p != lastPointer) input.PointerMove(p);
         if (pointerHeld && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left))) { input.PointerUp(p); pointerHeld = false; }
         lastPointer = p;
+        touchPoints.Clear();
+        for (int i = 0, n = Raylib.GetTouchPointCount(); i < n; i++)
+            touchPoints.Add(new TouchFeed.Point(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
+        touches.Feed(input, touchPoints, mouse, view, pointerScale);
         foreach (var (key, code) in keys)
         {
             if (Raylib.IsKeyPressed(key)) input.KeyDown(code);

@@ -57,7 +57,7 @@ public sealed class LiquidPass : IDisposable
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             tw = w; th = h;
         }
-        Raylib.EndScissorMode();
+        PixelSpace.EndScissor();
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.SetBlendFactors(1, 1, 0x8006);
@@ -75,7 +75,9 @@ public sealed class LiquidPass : IDisposable
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        Raylib.BeginScissorMode((int)view.x, (int)view.y, (int)view.width, (int)view.height);
+        // Leaving the texture puts back the library's own (logical-unit) projection.
+        PixelSpace.Restore();
+        PixelSpace.Scissor(view.x, view.y, view.width, view.height);
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValue(shader, colorLoc, new Vector4(colour.r, colour.g, colour.b, colour.a), ShaderUniformDataType.Vec4);
         // Render targets are stored bottom-up, hence the negative source height.

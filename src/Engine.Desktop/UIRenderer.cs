@@ -30,8 +30,7 @@ public sealed class UIRenderer
             var clip = ClipOf(g, view, full);
             if (activeClip is not { } ac || ac.X != clip.X || ac.Y != clip.Y || ac.Width != clip.Width || ac.Height != clip.Height)
             {
-                Raylib.EndScissorMode();
-                Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                PixelSpace.Scissor(clip.X, clip.Y, clip.Width, clip.Height);
                 activeClip = clip;
             }
             try
@@ -45,8 +44,7 @@ public sealed class UIRenderer
             }
             catch (Exception e) { Log.Error($"drawing '{g.name}' failed: {e.Message}"); }
         }
-        Raylib.EndScissorMode();
-        Raylib.BeginScissorMode((int)view.x, (int)view.y, (int)view.width, (int)view.height);
+        PixelSpace.Scissor(view.x, view.y, view.width, view.height);
     }
 
     Rectangle ClipOf(Graphic g, View view, Rectangle full)

@@ -24,6 +24,23 @@ public struct View
     /// <summary>Interface space (view pixels, origin bottom left) to window pixels.</summary>
     public readonly Vector2 ScreenToPixel(Vector2 s) => new(x + s.X + shake.X, y + height - s.Y + shake.Y);
 
+    /// <summary>
+    /// Framebuffer pixels per unit of the pointer position the system reports. On a high-density
+    /// display the pointer comes in logical window units while drawing happens in real pixels.
+    /// </summary>
+    public static Vector2 PointerScale(int renderW, int renderH, int screenW, int screenH) =>
+        new(renderW > 0 && screenW > 0 ? (float)renderW / screenW : 1f, renderH > 0 && screenH > 0 ? (float)renderH / screenH : 1f);
+
+    /// <summary>A pointer position in window units (top left, y down) to interface space (view pixels, bottom left, y up).</summary>
+    public readonly Vector2 PointerToScreen(Vector2 window, Vector2 pointerScale)
+    {
+        var px = window * pointerScale;
+        return new Vector2(px.X - x, height - (px.Y - y));
+    }
+
+    /// <summary>Whether an interface-space point lies inside the view.</summary>
+    public readonly bool Contains(Vector2 s) => s.X >= 0 && s.Y >= 0 && s.X <= width && s.Y <= height;
+
     /// <summary>Fits a 9:16 view into a window of the given size, centred, with bars on the long side.</summary>
     public static View Letterbox(int windowW, int windowH)
     {

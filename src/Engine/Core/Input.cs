@@ -20,8 +20,8 @@ public struct Touch
 /// </summary>
 public sealed class InputState
 {
-    enum Kind { Down, Move, Up, KeyDown, KeyUp }
-    readonly record struct Event(Kind kind, Vector2 pos, KeyCode key);
+    enum Kind { Down, Move, Up, KeyDown, KeyUp, TouchDown, TouchMove, TouchUp }
+    readonly record struct Event(Kind kind, Vector2 pos, KeyCode key, int finger = 0);
 
     readonly List<Event> queue = new();
     readonly object gate = new();
@@ -30,6 +30,11 @@ public sealed class InputState
     readonly HashSet<KeyCode> keysHeld = new(), keysDown = new(), keysUp = new();
     Touch touch;
     bool touchLive;
+    // Real touches from a touch screen, in the order they went down. While any is on the screen the
+    // touches are these and the mouse is not also counted as one.
+    readonly List<Touch> fingers = new();
+    // Tapped and lifted within one frame: shown as Began for that frame, Ended the next.
+    readonly HashSet<int> fingersEnding = new();
     public bool multiTouchEnabled = false;
 
     public void PointerDown(Vector2 screen) { lock (gate) queue.Add(new(Kind.Down, screen, KeyCode.None)); }
@@ -37,12 +42,26 @@ public sealed class InputState
     public void PointerUp(Vector2 screen) { lock (gate) queue.Add(new(Kind.Up, screen, KeyCode.None)); }
     public void KeyDown(KeyCode k) { lock (gate) queue.Add(new(Kind.KeyDown, default, k)); }
     public void KeyUp(KeyCode k) { lock (gate) queue.Add(new(Kind.KeyUp, default, k)); }
+    /// <summary>A finger (identified by the system's id) touched the screen.</summary>
+    public void TouchDown(int fingerId, Vector2 screen) { lock (gate) queue.Add(new(Kind.TouchDown, screen, KeyCode.None, fingerId)); }
+    public void TouchMove(int fingerId, Vector2 screen) { lock (gate) queue.Add(new(Kind.TouchMove, screen, KeyCode.None, fingerId)); }
+    public void TouchUp(int fingerId, Vector2 screen) { lock (gate) queue.Add(new(Kind.TouchUp, screen, KeyCode.None, fingerId)); }
 
     internal void BeginFrame()
     {
         lock (gate)
         {
             var before = mouse;
+            // Fingers lifted last frame are gone; the rest start the frame as resting where they were.
+            fingers.RemoveAll(t => t.phase is TouchPhase.Ended or TouchPhase.Canceled);
+            for (int i = 0; i < fingers.Count; i++)
+            {
+                var t = fingers[i];
+                t.deltaPosition = Vector2.Zero;
+                t.phase = fingersEnding.Contains(t.fingerId) ? TouchPhase.Ended : TouchPhase.Stationary;
+                fingers[i] = t;
+            }
+            fingersEnding.Clear();
             for (int i = 0; i < queue.Count; i++)
             {
                 var e = queue[i];
@@ -53,6 +72,7 @@ public sealed class InputState
                     case Kind.Up: mouse = e.pos; if (held) { held = false; up = true; } break;
                     case Kind.KeyDown: if (keysHeld.Add(e.key)) keysDown.Add(e.key); break;
                     case Kind.KeyUp: if (keysHeld.Remove(e.key)) keysUp.Add(e.key); break;
+                    default: ApplyTouch(e); break;
                 }
             }
             queue.Clear();
@@ -69,6 +89,24 @@ public sealed class InputState
         }
     }
 
+    void ApplyTouch(Event e)
+    {
+        int i = fingers.FindIndex(t => t.fingerId == e.finger);
+        if (e.kind == Kind.TouchDown)
+        {
+            // A second down for a finger already on the screen is only a move.
+            if (i < 0) { fingers.Add(new Touch { fingerId = e.finger, position = e.pos, phase = TouchPhase.Began }); return; }
+        }
+        if (i < 0) return; // a move or lift of a finger never seen going down
+        var t = fingers[i];
+        if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) return;
+        t.deltaPosition += e.pos - t.position;
+        t.position = e.pos;
+        if (e.kind == Kind.TouchUp) { if (t.phase == TouchPhase.Began) fingersEnding.Add(t.fingerId); else t.phase = TouchPhase.Ended; }
+        else if (t.phase != TouchPhase.Began && t.deltaPosition != Vector2.Zero) t.phase = TouchPhase.Moved;
+        fingers[i] = t;
+    }
+
     internal void EndFrame()
     {
         down = up = false;
@@ -83,8 +121,12 @@ public sealed class InputState
     public bool GetKey(KeyCode k) => keysHeld.Contains(k);
     public bool GetKeyDown(KeyCode k) => keysDown.Contains(k);
     public bool GetKeyUp(KeyCode k) => keysUp.Contains(k);
-    public int touchCount => touchLive ? 1 : 0;
-    public Touch GetTouch(int index) => index == 0 && touchLive ? touch : throw new ArgumentOutOfRangeException(nameof(index));
+    public int touchCount => fingers.Count > 0 ? fingers.Count : touchLive ? 1 : 0;
+    public Touch GetTouch(int index)
+    {
+        if (fingers.Count > 0) return (uint)index < (uint)fingers.Count ? fingers[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        return index == 0 && touchLive ? touch : throw new ArgumentOutOfRangeException(nameof(index));
+    }
 }
 
 /// <summary>The familiar static view of the current runtime's input.</summary>
