@@ -55,7 +55,7 @@ public sealed class GameBoot
 
         var services = DesktopServices.Install(runtime, options.ContentRoot, options.Paths, options.WithDialogs);
         options.ConfigureServices?.Invoke(services);
-        var ads = AdsSetup.InstallFromContent(options.Ads, options.ContentRoot, options.AdPresenter ?? new UiAdOverlayPresenter());
+        var ads = AdsSetup.InstallFromContent(options.Ads, options.ContentRoot, options.AdPresenter ?? new UiAdOverlayPresenter(GameAssets.HouseAdvertArt));
         RemoteConfig.dayCounter = new TimeManagerDayCounter();
 
         var boot = new GameBoot { Content = content, Services = services, Ads = ads, Sounds = sounds };
@@ -98,4 +98,8 @@ public sealed class GameAssets(SoundBank sounds) : IAssetResolver
         if (clip == null) error = $"no sound named '{name}' in sounds/*.yaml";
         return clip;
     }
+
+    /// <summary>The house adverts' pictures from the art folder; a missing file draws the plain card.</summary>
+    internal static Engine.Rendering.Sprite? HouseAdvertArt(string path)
+        => File.Exists(Path.Combine(Engine.Rendering.Sprite.ArtRoot, path)) ? Engine.Rendering.Sprite.Load(path) : null;
 }
