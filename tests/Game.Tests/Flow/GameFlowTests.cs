@@ -149,4 +149,31 @@ public class GameFlowTests
         rig.Host.StepSeconds(0.4f);
         Assert.NotSame(before, rig.Current);
     }
+
+    [Fact]
+    public void Chosen_reward_item_opens_option_zero_and_is_still_shown_after_a_return()
+    {
+        using var rig = new GameRig(beforeStart: r =>
+        {
+            var template = r.Templates[1]; // position 0 of the default order
+            for (int i = 0; i < 3; i++)
+            {
+                var item = new GameObject("item " + i, template.transform);
+                template.chooseObjs.Add(item.AddComponent<Engine.Rendering.SpriteRenderer>());
+            }
+        });
+        rig.Play.Play(0, false, null);
+        var level = rig.Current;
+        level.SelectItem(2, true);
+        Assert.Equal(0, level.playingId);
+        Assert.True(level.chooseObjs[2]!.gameObject.activeSelf);
+        Assert.False(level.chooseObjs[1]!.gameObject.activeSelf);
+
+        rig.Play.LevelBack(false);
+        var rebuilt = rig.Current;
+        Assert.NotSame(level, rebuilt);
+        Assert.Equal(2, rebuilt.itemId);
+        Assert.True(rebuilt.chooseObjs[2]!.gameObject.activeSelf);
+        Assert.False(rebuilt.chooseObjs[1]!.gameObject.activeSelf);
+    }
 }
