@@ -40,7 +40,6 @@ public sealed class DesktopHost
     /// <summary>Milliseconds the last frame spent in the engine's own frame step.</summary>
     public double LastUpdateMs { get; private set; }
     public event Action? FrameDrawn;
-    bool wasFocused = true;
     bool fullscreen;
 
     public DesktopHost(Runtime rt, DesktopOptions options) { this.rt = rt; this.options = options; }
@@ -88,6 +87,7 @@ public sealed class DesktopHost
         var ui = new UIRenderer(textures, fonts);
         TextMetrics.Measurer = (s, size, bold) => { var t = TextNormalizer.ToComposed(s); fonts.Require(t); return fonts.Measure(t, size, bold); };
         var haptics = rt.Service<Haptics>();
+        var lifecycle = new AppLifecycle(rt);
         int exit = 0;
         try
         {
@@ -101,8 +101,7 @@ public sealed class DesktopHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 var view = UpdateView();
                 FeedInput(view);
-                bool focused = Raylib.IsWindowFocused();
-                if (focused != wasFocused) { wasFocused = focused; rt.SendFocus(focused); }
+                lifecycle.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 float dt = first ? 1f / 60f : Raylib.GetFrameTime();
                 first = false;
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -137,10 +136,11 @@ public sealed class DesktopHost
                 audio?.Pump(rt);
                 if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames)) break;
             }
-            rt.SendQuit();
         }
         finally
         {
+            // Also when a frame threw: the game still gets to save on its way out.
+            lifecycle.Quit();
             TextMetrics.Measurer = null;
         }
         return exit;
