@@ -66,6 +66,11 @@ public sealed class DesktopHost
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) { Log.Error("the window could not be opened (is there a display?)"); return 1; }
         Raylib.SetWindowMinSize(90, 160);
+        // The library scales the pointer into start-up screen units once and keeps that factor, even
+        // after a resize has made the screen size equal to the render size, so remember it now. On
+        // macOS the pointer is in points, which follow the display's scale instead.
+        if (!OperatingSystem.IsMacOS())
+            startPointerScale = View.PointerScale(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen) ToggleFullscreen();
@@ -155,13 +160,14 @@ public sealed class DesktopHost
 
     int renderW, renderH;
     Vector2 pointerScale = Vector2.One;
+    Vector2? startPointerScale;
 
     View UpdateView()
     {
         // The render size (real framebuffer pixels), not the screen size: the latter is in logical
         // units on a high-density display and stale in full screen.
         renderW = Raylib.GetRenderWidth(); renderH = Raylib.GetRenderHeight();
-        pointerScale = View.PointerScale(renderW, renderH, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        pointerScale = startPointerScale ?? Raylib.GetWindowScaleDPI();
         var view = View.Letterbox(renderW, renderH);
         rt.Screen.width = (int)view.width;
         rt.Screen.height = (int)view.height;
