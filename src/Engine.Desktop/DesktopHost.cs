@@ -40,7 +40,6 @@ public sealed class DesktopHost
     /// <summary>Milliseconds the last frame spent in the engine's own frame step.</summary>
     public double LastUpdateMs { get; private set; }
     public event Action? FrameDrawn;
-    bool wasFocused = true;
     bool fullscreen;
 
     public DesktopHost(Runtime rt, DesktopOptions options) { this.rt = rt; this.options = options; }
@@ -67,6 +66,11 @@ public sealed class DesktopHost
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) { Log.Error("the window could not be opened (is there a display?)"); return 1; }
         Raylib.SetWindowMinSize(90, 160);
+        // The library scales the pointer into start-up screen units once and keeps that factor, even
+        // after a resize has made the screen size equal to the render size, so remember it now. On
+        // macOS the pointer is in points, which follow the display's scale instead.
+        if (!OperatingSystem.IsMacOS())
+            startPointerScale = View.PointerScale(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen) ToggleFullscreen();
@@ -88,6 +92,7 @@ public sealed class DesktopHost
         var ui = new UIRenderer(textures, fonts);
         TextMetrics.Measurer = (s, size, bold) => { var t = TextNormalizer.ToComposed(s); fonts.Require(t); return fonts.Measure(t, size, bold); };
         var haptics = rt.Service<Haptics>();
+        var lifecycle = new AppLifecycle(rt);
         int exit = 0;
         try
         {
@@ -101,8 +106,7 @@ public sealed class DesktopHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 var view = UpdateView();
                 FeedInput(view);
-                bool focused = Raylib.IsWindowFocused();
-                if (focused != wasFocused) { wasFocused = focused; rt.SendFocus(focused); }
+                lifecycle.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 float dt = first ? 1f / 60f : Raylib.GetFrameTime();
                 first = false;
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -137,10 +141,11 @@ public sealed class DesktopHost
                 audio?.Pump(rt);
                 if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames)) break;
             }
-            rt.SendQuit();
         }
         finally
         {
+            // Also when a frame threw: the game still gets to save on its way out.
+            lifecycle.Quit();
             TextMetrics.Measurer = null;
         }
         return exit;
@@ -155,13 +160,14 @@ public sealed class DesktopHost
 
     int renderW, renderH;
     Vector2 pointerScale = Vector2.One;
+    Vector2? startPointerScale;
 
     View UpdateView()
     {
         // The render size (real framebuffer pixels), not the screen size: the latter is in logical
         // units on a high-density display and stale in full screen.
         renderW = Raylib.GetRenderWidth(); renderH = Raylib.GetRenderHeight();
-        pointerScale = View.PointerScale(renderW, renderH, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        pointerScale = startPointerScale ?? Raylib.GetWindowScaleDPI();
         var view = View.Letterbox(renderW, renderH);
         rt.Screen.width = (int)view.width;
         rt.Screen.height = (int)view.height;

@@ -1,0 +1,48 @@
+using Engine.Core;
+using Engine.Desktop;
+
+namespace Window.Tests;
+
+public class AppLifecycleTests
+{
+    sealed class Recorder : Behaviour
+    {
+        public readonly List<string> got = new();
+        protected override void OnApplicationFocus(bool focus) => got.Add(focus ? "focus" : "blur");
+        protected override void OnApplicationPause(bool pause) => got.Add(pause ? "pause" : "resume");
+        protected override void OnApplicationQuit() => got.Add("quit");
+    }
+
+    [Theory]
+    // a frame-by-frame window history (F focused, M minimised, - neither) and the events it sends
+    [InlineData("F F F", "")]
+    [InlineData("F - - F F", "blur focus")]                                 // another window took focus and gave it back
+    [InlineData("F M M M - F", "blur pause resume focus")]                  // minimised, restored, clicked
+    [InlineData("F FM FM F", "pause resume")]                               // minimised while the system still calls it focused
+    [InlineData("F M F M F", "blur pause resume focus blur pause resume focus")]
+    public void Focus_and_minimise_changes_reach_behaviours_once_each(string frames, string expected)
+    {
+        using var host = new HeadlessHost();
+        var rec = new GameObject("rec").AddComponent<Recorder>();
+        host.Step();
+        var life = new AppLifecycle(host.Runtime);
+        foreach (var f in frames.Split(' '))
+        {
+            life.Update(windowFocused: f.Contains('F'), minimised: f.Contains('M'));
+            host.Step();
+        }
+        Assert.Equal(expected, string.Join(' ', rec.got));
+        Assert.Equal(!frames.EndsWith('-') && !frames.EndsWith('M'), host.Runtime.App.isFocused);
+    }
+
+    [Fact]
+    public void Closing_sends_quit_once()
+    {
+        using var host = new HeadlessHost();
+        var rec = new GameObject("rec").AddComponent<Recorder>();
+        host.Step();
+        var life = new AppLifecycle(host.Runtime);
+        life.Quit(); life.Quit();
+        Assert.Equal(new[] { "quit" }, rec.got);
+    }
+}
