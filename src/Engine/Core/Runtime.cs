@@ -212,7 +212,11 @@ public sealed partial class Runtime : IDisposable
     }
 
     public void SendPause(bool paused) => Broadcast(b => b.OnApplicationPause(paused));
-    public void SendQuit() => Broadcast(b => b.OnApplicationQuit());
+    public void SendQuit()
+    {
+        Broadcast(b => b.OnApplicationQuit());
+        try { App.RaiseQuitting(); } catch (Exception e) { Log.Error($"quit handler failed: {e}"); }
+    }
 
     void Broadcast(Action<Behaviour> call)
     {
