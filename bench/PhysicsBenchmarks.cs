@@ -42,6 +42,8 @@ public class PhysicsBenchmarks
     public static void PrintTable(string[] args)
     {
         var sizes = args.Contains("quick") ? new[] { 1000, 2000 } : new[] { 250, 500, 1000, 2000 };
+        // "n=2000": only that size (for profiling one case).
+        foreach (var a in args) if (a.StartsWith("n=")) sizes = new[] { int.Parse(a[2..]) };
         // "defaults": the solver as Aether ships it (8 velocity and 3 position iterations), for comparison.
         if (args.Contains("defaults"))
             DropScene.Configure = w =>

@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
 
     public PhysicsWorld()
     {
-        world = new World(new AVec(0f, -9.81f));
+        world = new World(new TightBroadPhase()) { Gravity = new AVec(0f, -9.81f) };
         ground = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
         for (int i = 0; i < 32; i++) masks[i] = uint.MaxValue;
         world.ContactManager.ContactFilter = ShouldCollide;
