@@ -139,6 +139,10 @@ sealed class DropScene : IDisposable
             if (i % 25 == 0 && drops.TrueForAll(d => d.IsSleeping())) return steps * 0.02;
             Run(1);
         }
+        int awake = drops.Count(d => !d.IsSleeping());
+        float fastest = drops.Max(d => d.velocity.Length());
+        float spin = drops.Max(d => MathF.Abs(d.angularVelocity));
+        Console.Error.WriteLine($"  N={drops.Count} not asleep after 40 s: {awake} awake, fastest {fastest:F3} units/s, fastest spin {spin:F1} deg/s");
         return -1;
     }
 
