@@ -48,7 +48,7 @@ public class PhysicsBenchmarks
         if (args.Contains("defaults"))
             DropScene.Configure = w =>
             {
-                w.Iterations.VelocityIterations = 8; w.Iterations.PositionIterations = 3;
+                w.Iterations.VelocityIterations = 8; w.Iterations.PositionIterations = 3; w.MovingPositionIterations = 3;
                 w.stockContinuous = true;
                 foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody2D>()) rb.body!.IgnoreCCD = false;
             };
@@ -59,7 +59,7 @@ public class PhysicsBenchmarks
             if (a.StartsWith("pos=")) pos = int.Parse(a[4..]);
         }
         if (vel != null || pos != null)
-            DropScene.Configure = w => { w.Iterations.VelocityIterations = vel ?? w.Iterations.VelocityIterations; w.Iterations.PositionIterations = pos ?? w.Iterations.PositionIterations; };
+            DropScene.Configure = w => { w.Iterations.VelocityIterations = vel ?? w.Iterations.VelocityIterations; w.Iterations.PositionIterations = pos ?? w.Iterations.PositionIterations; w.MovingPositionIterations = pos ?? w.MovingPositionIterations; };
         Console.WriteLine(args.Contains("defaults") ? "Aether default solver settings" : $"engine settings {string.Join(' ', args.Skip(1))}");
         using (var warm = new DropScene(300)) { warm.Run(150); } // JIT and first-use costs out of the way
         Console.WriteLine("| N | falling (ms/step) | settled (ms/step) | asleep after (s) | contacts | KB allocated/step settled |");
