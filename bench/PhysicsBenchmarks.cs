@@ -42,11 +42,13 @@ public class PhysicsBenchmarks
     public static void PrintTable(string[] args)
     {
         var sizes = args.Contains("quick") ? new[] { 1000, 2000 } : new[] { 250, 500, 1000, 2000 };
+        // "n=2000": only that size (for profiling one case).
+        foreach (var a in args) if (a.StartsWith("n=")) sizes = new[] { int.Parse(a[2..]) };
         // "defaults": the solver as Aether ships it (8 velocity and 3 position iterations), for comparison.
         if (args.Contains("defaults"))
             DropScene.Configure = w =>
             {
-                w.Iterations.VelocityIterations = 8; w.Iterations.PositionIterations = 3;
+                w.Iterations.VelocityIterations = 8; w.Iterations.PositionIterations = 3; w.MovingPositionIterations = 3;
                 w.stockContinuous = true;
                 foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody2D>()) rb.body!.IgnoreCCD = false;
             };
@@ -57,7 +59,7 @@ public class PhysicsBenchmarks
             if (a.StartsWith("pos=")) pos = int.Parse(a[4..]);
         }
         if (vel != null || pos != null)
-            DropScene.Configure = w => { w.Iterations.VelocityIterations = vel ?? w.Iterations.VelocityIterations; w.Iterations.PositionIterations = pos ?? w.Iterations.PositionIterations; };
+            DropScene.Configure = w => { w.Iterations.VelocityIterations = vel ?? w.Iterations.VelocityIterations; w.Iterations.PositionIterations = pos ?? w.Iterations.PositionIterations; w.MovingPositionIterations = pos ?? w.MovingPositionIterations; };
         Console.WriteLine(args.Contains("defaults") ? "Aether default solver settings" : $"engine settings {string.Join(' ', args.Skip(1))}");
         using (var warm = new DropScene(300)) { warm.Run(150); } // JIT and first-use costs out of the way
         Console.WriteLine("| N | falling (ms/step) | settled (ms/step) | asleep after (s) | contacts | KB allocated/step settled |");
@@ -137,6 +139,10 @@ sealed class DropScene : IDisposable
             if (i % 25 == 0 && drops.TrueForAll(d => d.IsSleeping())) return steps * 0.02;
             Run(1);
         }
+        int awake = drops.Count(d => !d.IsSleeping());
+        float fastest = drops.Max(d => d.velocity.Length());
+        float spin = drops.Max(d => MathF.Abs(d.angularVelocity));
+        Console.Error.WriteLine($"  N={drops.Count} not asleep after 40 s: {awake} awake, fastest {fastest:F3} units/s, fastest spin {spin:F1} deg/s");
         return -1;
     }
 

@@ -29,7 +29,8 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     /// <summary>
     /// Solver effort per step. Measured on piles of drops: ten position iterations let a settled pile
     /// converge and fall asleep (three never do), and four velocity iterations cost less than Aether's
-    /// eight while piles still sleep (six often kept them awake).
+    /// eight while piles still sleep (six often kept them awake). <see cref="MovingPositionIterations"/>
+    /// replaces the position iterations while things are on the move.
     /// </summary>
     public SolverIterations Iterations = new()
     {
@@ -40,9 +41,21 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         AutoClearForces = true,
     };
 
+    /// <summary>
+    /// Position iterations for steps after which many awake bodies were still moving. Ten iterations are
+    /// what lets a resting pile converge and sleep, but while drops rain down they cost about a quarter
+    /// of the step and change nothing that can be seen; so three are used while more than
+    /// <see cref="MovingShare"/> of the awake dynamic bodies moved faster than <see cref="MovingSpeed"/>
+    /// in the last step, and the full count once things calm down.
+    /// </summary>
+    public int MovingPositionIterations = 3;
+    public float MovingSpeed = 0.5f;
+    public float MovingShare = 0.3f;
+    bool moving;
+
     public PhysicsWorld()
     {
-        world = new World(new AVec(0f, -9.81f));
+        world = new World(new TightBroadPhase()) { Gravity = new AVec(0f, -9.81f) };
         ground = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
         for (int i = 0; i < 32; i++) masks[i] = uint.MaxValue;
         world.ContactManager.ContactFilter = ShouldCollide;
@@ -270,7 +283,9 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         lock (continuousGate)
         {
             nkast.Aether.Physics2D.Settings.ContinuousPhysics = continuousBodies > 0 || stockContinuous;
-            world.Step(dt, ref Iterations);
+            var it = Iterations;
+            if (moving) it.PositionIterations = Math.Min(it.PositionIterations, MovingPositionIterations);
+            world.Step(dt, ref it);
         }
     }
 
@@ -375,10 +390,18 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
             if (ang) rb.body.AngularVelocity = w;
         }
         restore.Clear();
+        int awake = 0, fast = 0;
+        float fastSq = MovingSpeed * MovingSpeed;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (rb.m_BodyType == RigidbodyType2D.Static) continue;
+            var b = rb.body!;
+            if (b.Awake && b.Enabled && rb.m_BodyType == RigidbodyType2D.Dynamic)
+            {
+                awake++;
+                if (b.LinearVelocity.LengthSquared() > fastSq) fast++;
+            }
             var c = rb.m_Constraints;
             if ((c & RigidbodyConstraints2D.FreezePosition) != 0)
             {
@@ -389,6 +412,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
             }
             WriteBack(rb, false);
         }
+        moving = fast > awake * MovingShare;
     }
 
     /// <summary>Writes the body's pose into its transform (keeping depth) when it moved.</summary>
