@@ -230,8 +230,11 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
                 break;
             default:
                 go = Node("Banner", canvas.transform, new Vector2(0.5f, 0), new Vector2(1080, BannerHeight), new Vector2(0, BannerHeight / 2));
-                Fill(go, new Color(0.5f, 0.5f, 0.5f));
-                Label(go.transform, "Title", advert.Title + " — " + advert.CallToAction, 48, new Vector2(0.5f, 0.5f), new Vector2(1040, BannerHeight), Vector2.Zero, Color.white, FontStyle.Bold);
+                Fill(go, new Color(0.27f, 0.25f, 0.33f));
+                // The game's icon on the left, its name and call to action beside it.
+                float icon = BannerHeight - 24;
+                Art(go.transform, advert, advert.Icon, new Vector2(0, 0.5f), new Vector2(icon, icon), new Vector2(12 + icon / 2, 0)).raycastTarget = false;
+                Label(go.transform, "Title", advert.Title + " — " + advert.CallToAction, 48, new Vector2(0.5f, 0.5f), new Vector2(1040 - icon, BannerHeight), new Vector2(icon / 2, 0), Color.white, FontStyle.Bold);
                 break;
         }
         slots[slot] = go;
