@@ -8,7 +8,7 @@ namespace Game.Presentation;
 /// (less as it nears full), the heard volume follows it, and the target sinks on its own, so the
 /// sound fades out within a fraction of a second once the contacts stop.
 /// </summary>
-public sealed class SlideSFX : Behaviour
+public sealed class SlideSFX : Behaviour, Game.Mechanics.ISlideSound
 {
     public int sfxId;
     public bool powerVolume = true;
