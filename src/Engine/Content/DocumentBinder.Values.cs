@@ -82,16 +82,7 @@ internal sealed partial class DocumentBinder
             if (!CanCreate(type)) { err.Add(node, f, $"{type.Name} has no constructor without parameters, so content cannot make one"); return null; }
             if (isNull) return type.IsValueType ? new ConstantValue(Activator.CreateInstance(type)) : new AuthoredValue(type, new());
             if (node is not YamlMappingNode map) { Expected(node, f, $"a map of {type.Name}'s fields"); return null; }
-            var fields = new List<(FieldInfo, ValuePlan)>();
-            bool ok = true;
-            foreach (var (key, keyNode, value) in YamlText.Entries(map))
-            {
-                var fi = FindField(type, key);
-                if (fi == null) { err.Add(keyNode, $"{f}.{key}", UnknownField(type, key)); ok = false; continue; }
-                var v = BindValue(value, fi.FieldType, $"{f}.{key}", fi);
-                if (v == null) ok = false; else fields.Add((fi, v));
-            }
-            return ok ? new AuthoredValue(type, fields) : null;
+            return BindFieldMap(map, type, f);
         }
 
         if (IsAssetType(type)) return BindAsset(node, type, f);
@@ -281,6 +272,12 @@ internal sealed partial class DocumentBinder
     ValuePlan? BindInlineAsset(YamlMappingNode map, Type type, string f)
     {
         if (!CanCreate(type)) { err.Add(map, f, $"a {type.Name} cannot be written in place (it has no constructor without parameters); give its path"); return null; }
+        return BindFieldMap(map, type, f);
+    }
+
+    /// <summary>A map of a plain class's or struct's fields, every field checked before any is kept.</summary>
+    ValuePlan? BindFieldMap(YamlMappingNode map, Type type, string f)
+    {
         var fields = new List<(FieldInfo, ValuePlan)>();
         bool ok = true;
         foreach (var (key, keyNode, value) in YamlText.Entries(map))

@@ -93,7 +93,7 @@ public sealed class Routines
         {
             case null:
                 return co.phase != WaitPhase.Frame || c.frameCount > co.queuedFrame;
-            case WaitForSeconds:
+            case WaitForSeconds or WaitForSecondsRealtime:
                 return c.frameCount > co.queuedFrame && (co.realtime ? c.unscaledTime : c.time) >= co.wakeAt - 1e-9;
             case IYieldWait w:
                 if (c.frameCount <= co.queuedFrame && co.phase == WaitPhase.Frame) return false;
@@ -138,8 +138,7 @@ public sealed class Routines
                 case WaitForSeconds s:
                     co.waitOn = s; co.realtime = false; co.wakeAt = c.time + s.seconds; return;
                 case WaitForSecondsRealtime r:
-                    // Stored as a seconds wait counted on the unscaled clock.
-                    co.waitOn = new WaitForSeconds(r.seconds); co.realtime = true; co.wakeAt = c.unscaledTime + r.seconds; return;
+                    co.waitOn = r; co.realtime = true; co.wakeAt = c.unscaledTime + r.seconds; return;
                 case WaitForEndOfFrame: co.phase = WaitPhase.EndOfFrame; return;
                 case WaitForFixedUpdate: co.phase = WaitPhase.Fixed; return;
                 case IYieldWait w: co.waitOn = w; return;

@@ -112,8 +112,10 @@ public sealed partial class Runtime
             destroyQueue.Add((obj, double.NegativeInfinity));
         }
         else destroyQueue.Add((obj, Clock.time + delay));
-        if (!InFrame && delay <= 0 && !Clock.inFixedTimeStep) { /* processed at the end of the next frame */ }
     }
+
+    // Reused by every pass; destroy steps that destroy more only add to destroyQueue, never to this.
+    readonly List<EngineObject> dueDestroys = new();
 
     internal void ProcessDestroyQueue()
     {
@@ -122,7 +124,8 @@ public sealed partial class Runtime
         for (int pass = 0; pass < 4 && destroyQueue.Count > 0; pass++)
         {
             bool any = false;
-            var due = new List<EngineObject>();
+            var due = dueDestroys;
+            due.Clear();
             for (int i = 0; i < destroyQueue.Count; i++)
             {
                 var (o, at) = destroyQueue[i];

@@ -15,6 +15,20 @@ public sealed class GameManager : Singleton<GameManager>
     public float camRatio = 1f;
     public UserData userData = null!;
 
+    /// <summary>The full-screen fade of the running game, if there is one.</summary>
+    public static ChangeSceneEffect? Fader => instance is { } gm && gm ? gm.changeSceneEffect : null;
+
+    /// <summary>
+    /// Runs <paramref name="underCover"/> while the screen is fully covered by the fade; without a
+    /// fade (tests, tools) the screen change happens at once.
+    /// </summary>
+    public static void Fade(float toBlack, float back, Action underCover)
+    {
+        var fx = Fader;
+        if (fx) fx!.Play(toBlack, back, underCover);
+        else underCover();
+    }
+
     protected override void Awake()
     {
         if (FindObjectsOfType<GameManager>().Count > 1)

@@ -72,7 +72,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         if (!Manager) return;
         var bridge = Bridge;
         bridge?.ShowBanner();
-        if (bridge != null && bridge.currentLevel < bridge.LevelComplete) bridge.currentLevel = bridge.LevelComplete;
+        AdCalls.CatchUpCurrentLevel();
         homeUI?.SetActive(true);
         bridge?.ShowMRECs(true);
     }
@@ -120,12 +120,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     public Level? GetLevelBonusTemplate(int levelBonusId)
         => levelBonusId >= 0 && levelBonusId < levelBonusTemplates.Count ? levelBonusTemplates[levelBonusId] : null;
 
-    void Fade(Action underCover)
-    {
-        var fx = Manager ? Manager!.changeSceneEffect : null;
-        if (fx) fx!.Play(0.7f, 0.7f, underCover);
-        else underCover();
-    }
+    static void Fade(Action underCover) => GameManager.Fade(0.7f, 0.7f, underCover);
 
     public void PressPlay()
     {

@@ -71,9 +71,7 @@ public sealed class Level : Behaviour
             gp?.ShowDescription(option.desciption);
             Bridge?.ShowMRECs(canShowMRECInGame);
         }
-        var fx = GameManager.instance ? GameManager.instance!.changeSceneEffect : null;
-        if (fx) fx!.Play(0.7f, 0.7f, UnderCover);
-        else UnderCover();
+        GameManager.Fade(0.7f, 0.7f, UnderCover);
     }
 
     public void SelectItem(int id, bool openPlay)

@@ -47,7 +47,7 @@ public sealed class LevelBtn : VButton
     public override void click()
     {
         if (!locked) { play(); return; }
-        Ads.Rewarded("level_reward", () => { unlock(); play(); });
+        AdCalls.Rewarded("level_reward", () => { unlock(); play(); });
     }
 
     public void unlock() => GameManager.instance?.userData.Unlock(id);
@@ -60,9 +60,7 @@ public sealed class LevelBtn : VButton
             gp?.homeUI?.SetActive(false);
             gp?.Play(id, false, null);
         }
-        var fx = GameManager.instance ? GameManager.instance!.changeSceneEffect : null;
-        if (fx) fx!.Play(0.7f, 0.8f, UnderCover);
-        else UnderCover();
+        GameManager.Fade(0.7f, 0.8f, UnderCover);
     }
 
     internal static bool IsLocked(UserData? user, int position)
@@ -101,7 +99,7 @@ public sealed class LevelsUI : Behaviour
 
     protected override void OnEnable()
     {
-        VButton.Ads.ShowMRECs(true);
+        AdCalls.ShowMRECs(true);
         if (!created) { created = true; return; }
         for (int i = 0; i < levelBtns.Count; i++) levelBtns[i].Refresh(LevelBtn.IsLocked(userData, i));
     }

@@ -14,9 +14,9 @@ public sealed class PlayBtn : VButton
 
 public sealed class HomeBtn : VButton
 {
-    public override void click() => Ads.Interstitial("backhome", () =>
+    public override void click() => AdCalls.Interstitial("backhome", () =>
     {
-        Ads.CatchUpCurrentLevel();
+        AdCalls.CatchUpCurrentLevel();
         GamePlay.instance?.GoHome();
     });
 }
@@ -34,7 +34,7 @@ public sealed class HintBtn : VButton
         if (button != null) button.interactable = !(level && level!.HintOpened());
     }
 
-    public override void click() => Ads.Rewarded("hint", pass);
+    public override void click() => AdCalls.Rewarded("hint", pass);
 
     public void pass()
     {
@@ -42,7 +42,7 @@ public sealed class HintBtn : VButton
         var level = gp?.playingData.level;
         if (level) level!.ShowHint();
         if (button != null) button.interactable = false;
-        if (gp != null) Ads.LogEvent("hint_" + Extension.ConvertToStt(gp.playingData.levelId, 3));
+        if (gp != null) AdCalls.LogEvent("hint_" + Extension.ConvertToStt(gp.playingData.levelId, 3));
     }
 }
 
@@ -67,11 +67,11 @@ public sealed class SkipBtn : VButton
             gp.Skip(); // a replayed level is skipped for free
             return;
         }
-        Ads.Rewarded("test", () =>
+        AdCalls.Rewarded("test", () =>
         {
             GamePlay.instance?.Skip();
             onSckip?.Invoke();
-            Ads.LogEvent("skip_lvl_" + Extension.ConvertToStt(skipId, 3));
+            AdCalls.LogEvent("skip_lvl_" + Extension.ConvertToStt(skipId, 3));
         });
     }
 }
@@ -101,7 +101,7 @@ public sealed class NextLevelBtn : VButton
 
     public static void nextLevel()
     {
-        Ads.CatchUpCurrentLevel();
+        AdCalls.CatchUpCurrentLevel();
         GamePlay.instance?.PlayCurrentLevel(false);
     }
 }
@@ -112,13 +112,13 @@ public sealed class PauseUI : Behaviour
 
     protected override void OnEnable()
     {
-        lastCanShowMrec = VButton.Ads.canShowMREC;
-        VButton.Ads.ShowMRECs(true);
+        lastCanShowMrec = AdCalls.canShowMREC;
+        AdCalls.ShowMRECs(true);
     }
 
     protected override void OnDisable()
     {
-        if (!lastCanShowMrec) VButton.Ads.ShowMRECs(false);
+        if (!lastCanShowMrec) AdCalls.ShowMRECs(false);
     }
 }
 
@@ -131,7 +131,7 @@ public sealed class CompleteUI : Behaviour
         gameObject.SetActive(true);
         GamePlay.instance?.completePS?.Play();
         if (confettiClip != null) SoundManager.instance?.PlaySfx(confettiClip, 0, 1, false);
-        VButton.Ads.ShowMRECs(true);
+        AdCalls.ShowMRECs(true);
     }
 
     public void Close()
@@ -151,13 +151,13 @@ public sealed class ChooseItemUI : Behaviour
         for (int i = 0; i < itemBtns.Count && i < sprs.Count; i++)
             if (itemBtns[i]) itemBtns[i].SetData(i + 1, sprs[i]);
         gameObject.SetActive(true);
-        lastCanShowMrec = VButton.Ads.canShowMREC;
-        VButton.Ads.ShowMRECs(true);
+        lastCanShowMrec = AdCalls.canShowMREC;
+        AdCalls.ShowMRECs(true);
     }
 
     public void Close() => gameObject.SetActive(false);
 
-    protected override void OnDisable() => VButton.Ads.ShowMRECs(lastCanShowMrec);
+    protected override void OnDisable() => AdCalls.ShowMRECs(lastCanShowMrec);
 }
 
 public sealed class ItemBtn : VButton
@@ -179,7 +179,7 @@ public sealed class ItemBtn : VButton
         gameObject.SetActive(true);
     }
 
-    public override void click() => Ads.Rewarded("", pass);
+    public override void click() => AdCalls.Rewarded("", pass);
 
     public void pass()
     {
@@ -187,7 +187,7 @@ public sealed class ItemBtn : VButton
         var level = gp?.playingData.level;
         if (level) level!.SelectItem(itemId, true);
         chooseItemUI?.Close();
-        if (gp != null) Ads.LogEvent("item_rw_" + Extension.ConvertToStt(gp.playingData.levelId, 3));
+        if (gp != null) AdCalls.LogEvent("item_rw_" + Extension.ConvertToStt(gp.playingData.levelId, 3));
     }
 }
 
@@ -212,21 +212,21 @@ public sealed class LevelBonusUI : Behaviour
         var sprites = template!.GetStartSprites();
         UiPictures.ShowAtHeight(levelIcon, sprites.Count > 0 ? sprites[0] : null, 960);
         gameObject.SetActive(true);
-        VButton.Ads.ShowMRECs(false);
+        AdCalls.ShowMRECs(false);
     }
 
-    public void _play() => VButton.Ads.Rewarded("test", () =>
+    public void _play() => AdCalls.Rewarded("test", () =>
     {
-        VButton.Ads.ShowMRECs(true);
+        AdCalls.ShowMRECs(true);
         GamePlay.instance?.PlayCurrentLevel(true);
         gameObject.SetActive(false);
         var user = GameManager.instance?.userData;
-        if (user != null) VButton.Ads.LogEvent("bonus_lvl_" + Extension.ConvertToStt(user.currentLevelBonusId, 3));
+        if (user != null) AdCalls.LogEvent("bonus_lvl_" + Extension.ConvertToStt(user.currentLevelBonusId, 3));
     });
 
     public void _noThanks()
     {
-        VButton.Ads.ShowMRECs(true);
+        AdCalls.ShowMRECs(true);
         var cb = ignoreCallback;
         ignoreCallback = null;
         cb?.Invoke();

@@ -172,7 +172,7 @@ public sealed class SolutionRunner
 
     static bool Fading()
     {
-        var fx = GameManager.instance ? GameManager.instance!.changeSceneEffect : null;
+        var fx = GameManager.Fader;
         return fx && fx!.gameObject.activeSelf; // the fade hides itself when it is done
     }
 

@@ -16,17 +16,15 @@ public abstract class VButton : Behaviour
     }
 
     public virtual void click() { }
-
-    internal static BridgeAccess Ads => default;
 }
 
 /// <summary>Short-hands over the bridge that treat a missing bridge as "no adverts".</summary>
-internal readonly struct BridgeAccess
+internal static class AdCalls
 {
     static Game.Monetisation.BridgeController? B => Game.Monetisation.BridgeController.instance;
 
     /// <summary>Asks for a rewarded advert; without a bridge the reward is granted so the game stays playable.</summary>
-    public void Rewarded(string placement, Action onRewarded)
+    public static void Rewarded(string placement, Action onRewarded)
     {
         var b = B;
         if (b != null) b.ShowRewarded(placement, onRewarded, null);
@@ -34,19 +32,19 @@ internal readonly struct BridgeAccess
     }
 
     /// <summary>Asks for an interstitial; <paramref name="onClosed"/> runs exactly once either way.</summary>
-    public void Interstitial(string placement, Action onClosed)
+    public static void Interstitial(string placement, Action onClosed)
     {
         var b = B;
         if (b != null) b.ShowInterstitial(placement, onClosed, null, false);
         else onClosed();
     }
 
-    public void ShowMRECs(bool value) => B?.ShowMRECs(value);
-    public bool canShowMREC => B?.canShowMREC ?? false;
-    public void LogEvent(string name) => B?.LogEvent(name);
+    public static void ShowMRECs(bool value) => B?.ShowMRECs(value);
+    public static bool canShowMREC => B?.canShowMREC ?? false;
+    public static void LogEvent(string name) => B?.LogEvent(name);
 
     /// <summary>Brings the stored current level up to the completed count.</summary>
-    public void CatchUpCurrentLevel()
+    public static void CatchUpCurrentLevel()
     {
         var b = B;
         if (b != null && b.currentLevel < b.LevelComplete) b.currentLevel = b.LevelComplete;

@@ -6,12 +6,11 @@ using Game.Platform.Ads;
 namespace Game.Tests.Monetisation;
 
 /// <summary>
-/// A headless game with the advert objects on the simulated networks: fresh settings, quick and
+/// A headless game with the advert objects on the simulated networks: fresh settings (the host's own), quick and
 /// certain loads (unless a test changes the tuning), callbacks on the calling thread unless asked.
 /// </summary>
 sealed class AdRig : IDisposable
 {
-    readonly IDisposable storage;
     public readonly HeadlessHost Host;
     public readonly HeadlessAdOverlayPresenter Presenter = new();
     /// <summary>The presenter the networks draw with: the headless one unless a test passes the interface's.</summary>
@@ -54,7 +53,6 @@ sealed class AdRig : IDisposable
 
     public AdRig(Action<AdsConfig>? tweak = null, bool startSdks = true, Func<IAdOverlayPresenter>? presenter = null)
     {
-        storage = StorageContext.Use(SettingsStore.InMemory(), DataPaths.UnderFolder(Path.GetTempPath()));
         Host = new HeadlessHost();
         Config = TestConfig();
         tweak?.Invoke(Config);
@@ -74,7 +72,7 @@ sealed class AdRig : IDisposable
     /// <summary>Lets game time run past the interstitial and native timers.</summary>
     public void Wait(float seconds) => Host.StepSeconds(seconds);
 
-    public void Dispose() { Host.Dispose(); storage.Dispose(); }
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>Counts a request's callbacks and the frames they ran in.</summary>

@@ -10,16 +10,15 @@ namespace Game.Tests.Services;
 /// <summary>An engine with fresh storage, a bridge and a recording analytics service.</summary>
 sealed class ServicesRig : IDisposable
 {
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "services-test-" + Guid.NewGuid().ToString("N")[..8]);
-    readonly IDisposable storage;
     public readonly HeadlessHost Host = new();
+    /// <summary>The run's data folder (settings in its config subfolder), made and removed by the host.</summary>
+    public string Folder => Host.DataFolder;
     public readonly BridgeController Bridge;
     public readonly RecordingAnalytics Analytics = new();
     public readonly List<string> Opened = new();
 
     public ServicesRig()
     {
-        storage = StorageContext.UseFolders(DataPaths.UnderFolder(Folder));
         PlatformServices.Current.Analytics = Analytics;
         // The real browser path, with the program start replaced by a note of its address.
         new SystemBrowser(psi => { Opened.Add(psi.ArgumentList[^1]); return true; }).InstallOn(Host.Runtime);
@@ -47,8 +46,6 @@ sealed class ServicesRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        storage.Dispose();
-        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
 
