@@ -27,7 +27,8 @@ public class RemoteConfig : Singleton<RemoteConfig>
     /// The day counters the first user properties report. The game's day counter installs itself
     /// here; until then the stored counts are read as they are.
     /// </summary>
-    public static IDayCounterSource dayCounter = new StoredDayCounter();
+    public static IDayCounterSource dayCounter { get => counter ??= new StoredDayCounter(); set => counter = value; }
+    [ThreadStatic] static IDayCounterSource? counter; // per thread: each test runs its own engine
 
     static IRemoteConfigService Service => PlatformServices.Current.RemoteConfig;
     static IAnalyticsService Analytics => PlatformServices.Current.Analytics;

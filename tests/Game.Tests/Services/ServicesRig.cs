@@ -4,6 +4,7 @@ using Game.Monetisation;
 using Game.Platform;
 using Game.Platform.Analytics;
 using Game.Platform.Links;
+using Game.Services;
 
 namespace Game.Tests.Services;
 
@@ -20,6 +21,8 @@ sealed class ServicesRig : IDisposable
     public ServicesRig()
     {
         PlatformServices.Current.Analytics = Analytics;
+        // A game boot earlier on this thread installs the calendar counter; these tests read the stored counts.
+        RemoteConfig.dayCounter = new StoredDayCounter();
         // The real browser path, with the program start replaced by a note of its address.
         new SystemBrowser(psi => { Opened.Add(psi.ArgumentList[^1]); return true; }).InstallOn(Host.Runtime);
         Bridge = new GameObject("bridge").AddComponent<BridgeController>();
