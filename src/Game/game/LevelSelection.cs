@@ -54,6 +54,13 @@ public sealed class LevelBtn : VButton
 
     public void play()
     {
+        // The buttons were made for the level order of that moment; a later remote order may be shorter.
+        if (GamePlay.instance is { } current && !current.CheckLevel(id, false))
+        {
+            Log.Warning($"level button {id + 1}: no such level in the current order");
+            current.ShowPrepareUpdateUI();
+            return;
+        }
         void UnderCover()
         {
             var gp = GamePlay.instance;

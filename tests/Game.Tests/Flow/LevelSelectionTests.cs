@@ -51,6 +51,34 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void A_button_left_over_from_a_longer_level_order_shows_the_update_panel()
+    {
+        using var rig = new GameRig(levels: 10, optionsPerLevel: 1, beforeStart: PlainOrder);
+        var listGo = new GameObject("list");
+        var content = new GameObject("content", listGo.transform);
+        listGo.SetActive(false);
+        var list = listGo.AddComponent<LevelsUI>();
+        list.originLvlBtn = MakeButtonTemplate(content.transform);
+        listGo.SetActive(true);
+        Assert.Equal(10, list.levelBtns.Count);
+
+        // A late fetch shortens the order while the selection is already built.
+        Engine.Storage.PlayerPrefs.SetString("level_ids", "[0, 1, 2]");
+        Engine.Storage.PlayerPrefs.SetString("level_bonus_ids", "[3, 4, 5, 6, 7, 8, 9]");
+        rig.Play.checkIds();
+        Assert.Equal(3, rig.Play.levelTemplates.Count);
+
+        list.levelBtns[7].play();
+        rig.Host.Step(120);
+        Assert.True(rig.Play.prepareUpdateUI!.activeSelf);
+        Assert.Null(rig.Play.playingData.level);
+
+        list.levelBtns[2].play();
+        rig.Host.Step(120);
+        Assert.NotNull(rig.Play.playingData.level);
+    }
+
+    [Fact]
     public void Paged_form_has_nine_a_page_and_opens_on_the_page_of_the_next_level()
     {
         using var rig = new GameRig(levels: 30, optionsPerLevel: 1, beforeStart: PlainOrder);
