@@ -61,17 +61,35 @@ public class PhysicsBenchmarks
         if (vel != null || pos != null)
             DropScene.Configure = w => { w.Iterations.VelocityIterations = vel ?? w.Iterations.VelocityIterations; w.Iterations.PositionIterations = pos ?? w.Iterations.PositionIterations; w.MovingPositionIterations = pos ?? w.MovingPositionIterations; };
         Console.WriteLine(args.Contains("defaults") ? "Aether default solver settings" : $"engine settings {string.Join(' ', args.Skip(1))}");
-        using (var warm = new DropScene(300)) { warm.Run(150); } // JIT and first-use costs out of the way
+        // JIT and first-use costs out of the way. Tiered compilation recompiles hot methods with
+        // profile data only after they have run for a while, and on a background thread: a short
+        // warm-up measured the first compilation instead of what a long-running game steps with.
+        for (int round = 0; round < 3; round++)
+        {
+            using (var warm = new DropScene(1000)) { warm.Run(200); }
+            Thread.Sleep(300);
+        }
         Console.WriteLine("| N | falling (ms/step) | settled (ms/step) | asleep after (s) | contacts | KB allocated/step settled |");
         Console.WriteLine("|---|---|---|---|---|---|");
         foreach (var n in sizes)
         {
+            // The falling phase is short and this machine is shared: the median of three fresh scenes.
+            var fallRuns = new List<double>();
+            for (int r = 0; r < 2; r++) { using var extra = new DropScene(n); fallRuns.Add(extra.Time(100)); }
             using var s = new DropScene(n);
             // Falling: the first two seconds after release, drops raining into the container.
             s.World.Timings.Reset();
-            double falling = s.Time(100);
+            long fallStart = GC.GetAllocatedBytesForCurrentThread();
+            int gcs = GC.CollectionCount(0);
+            fallRuns.Add(s.Time(100));
+            fallRuns.Sort();
+            double falling = fallRuns[1];
+            Console.Error.WriteLine($"  N={n} falling runs: {string.Join(", ", fallRuns.Select(f => f.ToString("F2")))} ms/step");
+            Console.Error.WriteLine($"  N={n} falling: {(GC.GetAllocatedBytesForCurrentThread() - fallStart) / 1024.0 / 100:F1} KB allocated a step, {GC.CollectionCount(0) - gcs} collections");
             var tm = s.World.Timings;
             Console.Error.WriteLine($"  N={n} falling split per step: sync {tm.BeforeMs / tm.Steps:F2} solver {tm.SolveMs / tm.Steps:F2} after {tm.AfterMs / tm.Steps:F2}");
+            // "falling": only the first phase (for profiling it).
+            if (args.Contains("falling")) { Console.WriteLine($"| {n} | {falling:F2} | | | {s.World.ContactCount} | |"); continue; }
             double asleepAt = s.Settle();
             long before = GC.GetAllocatedBytesForCurrentThread();
             double settled = s.Time(100);
