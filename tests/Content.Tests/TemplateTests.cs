@@ -250,6 +250,36 @@ public class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_naming_a_broken_template_loads_with_that_value_left_empty()
+    {
+        var lib = Fixtures.Library(
+            ("good.yaml", "kind: template\nname: Good\nobject:\n  name: Good\n"),
+            // Both documents of an unreadable file are known by name and refused.
+            ("unreadable.yaml", "kind: template\nname: Lost\n  bad: [unclosed\n---\nkind: template\nname: \"Lost too\"\nobject: {}\n"),
+            ("refused.yaml", "kind: template\nname: Refused\nobject:\n  components: [{type: NoSuchThing}]\n"),
+            // Refused only once what it places is known to be broken.
+            ("late.yaml", "kind: template\nname: Late\nobject:\n  children: [{place: Refused}]\n"),
+            ("s.yaml", "kind: scene\nname: S\nobjects:\n  - name: Holder\n    components:\n"
+                + "      - type: Probe\n        items: [\"template:Good\", \"template:Lost\", \"template:Refused\", \"template:Late\", \"template:Lost too\"]\n"
+                + "        dropTemplate: \"template:Refused\"\n"));
+        Assert.True(lib.HasScene("S"));
+        var probe = Fixtures.LoadScene(lib, "S")[0].GetComponent<Probe>()!;
+        Assert.Equal(5, probe.items.Count);
+        Assert.Same(lib.Template("Good"), probe.items[0]);
+        Assert.All(probe.items.Skip(1), Assert.Null);
+        Assert.Null(probe.dropTemplate);
+
+        // Each empty value is still a problem the content check reports, where it is written.
+        var s = lib.Errors.Where(e => e.File == "s.yaml").ToList();
+        Assert.Equal(5, s.Count);
+        Assert.All(s, e => Assert.EndsWith("; left empty", e.Message));
+        Assert.Contains(s, e => e.Field.EndsWith("items[4]") && e.Message.StartsWith("template 'Lost too' was refused (unreadable.yaml:5:1: document: refused with the rest of its file"));
+        Assert.Contains(s, e => e.Field.EndsWith("items[1]") && e.Message.StartsWith("template 'Lost' was refused (unreadable.yaml:3:6: document: not readable YAML"));
+        Assert.Contains(s, e => e.Field.EndsWith("items[3]") && e.Message.StartsWith("template 'Late' was refused"));
+        Assert.Equal(new[] { 7, 7, 7, 7, 8 }, s.Select(e => e.Line).Order());
+    }
+
+    [Fact]
     public void A_scene_may_name_a_component_of_a_template_not_built_yet()
     {
         const string scene = """

@@ -194,9 +194,9 @@ public sealed partial class ContentLibrary
             if (fileErrors.Count == 0) fileErrors.Add(new ContentError(e.Source.File, 1, 1, "name", $"the file no longer holds scene '{name}'"));
             return (null, fileErrors);
         }
-        var plan = DocumentReader.BindScene(d, Layers, new Lookup(this), Assets, out var uses);
-        if (d.Errors.Any || !CheckUses(uses, d.Errors)) return (null, d.Errors.Items);
-        return (plan, Array.Empty<ContentError>());
+        // What it names but cannot have was reported when the library loaded.
+        var plan = BindScene(d, new Lookup(this), out _);
+        return plan == null ? (null, d.Errors.Items) : (plan, Array.Empty<ContentError>());
     }
 
     /// <summary>Builds a checked scene's roots into the scene being loaded and activates them.</summary>

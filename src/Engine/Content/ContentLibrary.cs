@@ -208,8 +208,9 @@ public sealed partial class ContentLibrary
         foreach (var e in scenes.Values)
         {
             if (e.Refused) continue;
-            var plan = DocumentReader.BindScene(e.Source, Layers, lookup, Assets, out var uses);
-            if (e.Source.Errors.Any || !CheckUses(uses, e.Source.Errors)) Refuse(e); else e.Scene = plan;
+            var plan = BindScene(e.Source, lookup, out var missing);
+            if (plan == null) Refuse(e);
+            else { e.Scene = plan; errors.AddRange(missing); }
         }
         // Keep the problems in file order whatever order the documents were checked in.
         var sorted = errors.OrderBy(x => x.File, StringComparer.Ordinal).ThenBy(x => x.Line).ThenBy(x => x.Column).ToList();
@@ -246,6 +247,26 @@ public sealed partial class ContentLibrary
     }
 
     /// <summary>True when every template a document uses is sound and has the components asked of its root.</summary>
+    /// <summary>
+    /// Binds a scene document: null when it has errors of its own. Values naming a template that is
+    /// unknown or refused are left empty and come back in <paramref name="missing"/>, so one broken
+    /// template does not refuse the scene that lists it.
+    /// </summary>
+    ScenePlan? BindScene(DocumentSource d, ITemplateLookup lookup, out List<ContentError> missing)
+    {
+        var miss = new ErrorList(d.File);
+        var plan = DocumentReader.BindScene(d, Layers, lookup, Assets, out var uses, miss);
+        var usable = new List<TemplateUse>();
+        foreach (var u in uses)
+        {
+            var t = templates[u.Name];
+            if (t.Refused || t.Template == null) miss.Add(u.Node, u.Field, Lookup.RefusedMessage(t) + "; left empty");
+            else usable.Add(u);
+        }
+        missing = miss.Items;
+        return d.Errors.Any || !CheckUses(usable, d.Errors) ? null : plan;
+    }
+
     bool CheckUses(List<TemplateUse> uses, ErrorList err)
     {
         bool ok = true;
@@ -273,6 +294,8 @@ public sealed partial class ContentLibrary
             if (e.Template == null) error = Refused(e);
             return e.Template;
         }
+
+        public bool Known(string name) => lib.templates.ContainsKey(name);
 
         public bool Exists(string name, out string? error)
         {

@@ -186,7 +186,12 @@ internal sealed partial class DocumentBinder
             SplitType(rest, out var name, out var typeName);
             var compType = ResolveRefType(node, typeName, type, f, out bool bad);
             if (bad) return null;
-            if (!templates.Exists(name, out var why)) { err.Add(node, f, why ?? $"unknown template '{name}'"); return null; }
+            if (!templates.Exists(name, out var why))
+            {
+                if (Missing == null || !templates.Known(name)) { err.Add(node, f, why ?? $"unknown template '{name}'"); return null; }
+                Missing.Add(node, f, (why ?? $"unknown template '{name}'") + "; left empty");
+                return new ConstantValue(null);
+            }
             // Whether its root has the component is checked once every template is settled: a
             // template may name one that is still being checked, or itself.
             var want = compType ?? (typeof(Component).IsAssignableFrom(type) ? type : null);

@@ -13,6 +13,9 @@ internal interface ITemplateLookup
 
     /// <summary>Whether a template of that name exists and is not refused so far, for a "template:" value.</summary>
     bool Exists(string name, out string? error);
+
+    /// <summary>Whether any document claims that template name, refused or not.</summary>
+    bool Known(string name);
 }
 
 /// <summary>A template a document names or places; checked again once every template is settled.</summary>
@@ -34,6 +37,12 @@ internal sealed partial class DocumentBinder
 
     /// <summary>Every template this document places or names, for the final check.</summary>
     public readonly List<TemplateUse> TemplateUses = new();
+    /// <summary>
+    /// When set (scenes), a "template:" value naming a template that was refused is noted here and
+    /// left empty instead of refusing the whole document: one broken level must not take the game
+    /// scene, and every other level with it, down. A name nothing claims stays an error of the scene.
+    /// </summary>
+    public ErrorList? Missing;
 
     static readonly string[] ObjectKeys = { "name", "id", "active", "layer", "tag", "position", "angle", "scale", "components", "children" };
     static readonly string[] PlaceKeys = { "place", "name", "id", "active", "layer", "tag", "position", "angle", "scale", "overrides", "components", "children" };

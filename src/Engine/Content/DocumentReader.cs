@@ -16,7 +16,9 @@ internal sealed class DocumentSource
     public int? BuildIndex;
     public YamlNode? Body;       // 'objects' of a scene, 'object' of a template or level
     public YamlNode? Solution;
-    public int Line => (int)Root.Start.Line;
+    /// <summary>Where the document starts when its file could not be read as YAML.</summary>
+    public int HeaderLine = 1;
+    public int Line => Root.Start.Line > 0 ? (int)Root.Start.Line : HeaderLine;
 }
 
 /// <summary>Reads the top of each document: <c>kind</c>, <c>name</c> and what that kind holds.</summary>
@@ -35,8 +37,15 @@ internal static class DocumentReader
         var result = new List<DocumentSource>();
         var err = new ErrorList(file);
         var docs = YamlText.Parse(text, err);
+        if (docs == null)
+        {
+            // Unreadable. Its documents' headers are still read off the text, so a document that
+            // names one learns that it was refused rather than that it never existed.
+            result.AddRange(Salvage(file, text, err.Items));
+            if (result.Count == 0) fileErrors.AddRange(err.Items);
+            return result;
+        }
         fileErrors.AddRange(err.Items);
-        if (docs == null) return result;
         foreach (var doc in docs)
         {
             var derr = new ErrorList(file);
@@ -45,6 +54,52 @@ internal static class DocumentReader
             else fileErrors.AddRange(derr.Items);
         }
         return result;
+    }
+
+    static readonly System.Text.RegularExpressions.Regex HeaderLine =
+        new(@"^(kind|name|number):[ \t]*(.*?)[ \t]*$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// The kind, name and number of each document of a file YAML could not read, taken from its
+    /// unindented header lines; each comes back refused, carrying the file's parse error.
+    /// </summary>
+    static IEnumerable<DocumentSource> Salvage(string file, string text, List<ContentError> parseErrors)
+    {
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        var found = new List<DocumentSource>();
+        string? kind = null, name = null; int? number = null; int start = 1;
+        void Close()
+        {
+            var k = kind switch { "scene" => DocumentKind.Scene, "template" => DocumentKind.Template, "level" => DocumentKind.Level, _ => (DocumentKind?)null };
+            if (k is { } dk && (dk != DocumentKind.Level || number != null))
+            {
+                name = string.IsNullOrWhiteSpace(name) ? (dk == DocumentKind.Level ? $"Level {number}" : null) : name;
+                if (name != null && !name.Contains(':'))
+                {
+                    var errs = new ErrorList(file);
+                    if (found.Count == 0) errs.Items.AddRange(parseErrors);
+                    else errs.At(start, 1, "", $"refused with the rest of its file, which is not readable YAML (see {parseErrors[0].File}:{parseErrors[0].Line})");
+                    found.Add(new DocumentSource { File = file, Kind = dk, Name = name, Root = new YamlMappingNode(), Errors = errs, Number = number, HeaderLine = start });
+                }
+            }
+            kind = name = null; number = null;
+        }
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line == "---" || line.StartsWith("--- ", StringComparison.Ordinal)) { Close(); start = i + 2; continue; }
+            var m = HeaderLine.Match(line);
+            if (!m.Success) continue;
+            var value = m.Groups[2].Value.Trim('"', '\'');
+            switch (m.Groups[1].Value)
+            {
+                case "kind": kind = value; break;
+                case "name": name = value; break;
+                case "number": if (int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)) number = n; break;
+            }
+        }
+        Close();
+        return found;
     }
 
     static DocumentSource? ReadOne(string file, YamlDocument doc, ErrorList err)
@@ -114,13 +169,13 @@ internal static class DocumentReader
 
     // ---- binding the bodies -----------------------------------------------------------------
 
-    public static ScenePlan BindScene(DocumentSource d, LayerTable layers, ITemplateLookup templates, IAssetResolver? assets, out List<TemplateUse> uses)
+    public static ScenePlan BindScene(DocumentSource d, LayerTable layers, ITemplateLookup templates, IAssetResolver? assets, out List<TemplateUse> uses, ErrorList? missing = null)
     {
         var plan = new ScenePlan { Name = d.Name, File = d.File, BuildIndex = d.BuildIndex };
         uses = new List<TemplateUse>();
         if (d.Body == null || YamlText.IsNull(d.Body)) return plan;
         if (d.Body is not YamlSequenceNode seq) { d.Errors.Add(d.Body, "objects", $"expected a list of objects, got {YamlText.Describe(d.Body)}"); return plan; }
-        var binder = new DocumentBinder(d.Errors, layers, templates, assets);
+        var binder = new DocumentBinder(d.Errors, layers, templates, assets) { Missing = missing };
         plan.Roots.AddRange(binder.BindRoots(seq.Children));
         uses = binder.TemplateUses;
         return plan;

@@ -165,6 +165,7 @@ internal sealed class PlanBuilder
                 }
                 return Pick(go, r.ComponentType, type);
             case TemplateRefValue t:
+                if (!library.HasTemplate(t.Name)) return null; // refused after the scene was checked; reported then
                 // A component of a template can only be handed out once the template is built; the
                 // object alone may be a reservation completed later.
                 bool wantsComponent = t.ComponentType != null || typeof(Component).IsAssignableFrom(type);

@@ -94,11 +94,13 @@ public sealed class GamePlay : Singleton<GamePlay>
     internal void BuildLists(IReadOnlyList<int> ids, IReadOnlyList<int> bonusIds)
     {
         int n = allLevels.Count;
-        levelTemplates = ids.Where(id => id >= 0 && id < n).Select(id => allLevels[id]).ToList();
-        levelBonusTemplates = bonusIds.Where(id => id >= 0 && id < n).Select(id => allLevels[id]).ToList();
+        // A template that failed to load is an empty slot: its number is skipped like an unknown one.
+        bool Usable(int id) => id >= 0 && id < n && allLevels[id];
+        levelTemplates = ids.Where(Usable).Select(id => allLevels[id]).ToList();
+        levelBonusTemplates = bonusIds.Where(Usable).Select(id => allLevels[id]).ToList();
         var listed = new HashSet<int>(ids.Concat(bonusIds));
         for (int i = 0; i < n; i++)
-            if (!listed.Contains(i)) levelTemplates.Add(allLevels[i]);
+            if (!listed.Contains(i) && Usable(i)) levelTemplates.Add(allLevels[i]);
     }
 
     static List<int>? ParseIds(string? json, string key)

@@ -55,4 +55,16 @@ public class LevelOrderTests : IDisposable
         Assert.Equal(new[] { 1, 2, 0, 6, 4, 3, 7, 8, 9 }, order);
         Assert.Equal(new[] { 5 }, gp.levelBonusTemplates.Select(NumberOf));
     }
+
+    [Fact]
+    public void A_template_that_failed_to_load_is_skipped_wherever_it_is_listed()
+    {
+        gp.allLevels = templates.Take(10).ToList();
+        gp.allLevels[4] = null!;  // its file was refused, so the scene's list holds an empty slot
+        gp.allLevels[5] = null!;
+        gp.allLevels[8] = null!;  // unlisted below, so it would have been appended
+        gp.BuildLists(Ids("[1, 4, 2, 0]"), Ids("[5, 3]"));
+        Assert.Equal(new[] { 1, 2, 0, 6, 7, 9 }, gp.levelTemplates.Select(NumberOf));
+        Assert.Equal(new[] { 3 }, gp.levelBonusTemplates.Select(NumberOf));
+    }
 }
