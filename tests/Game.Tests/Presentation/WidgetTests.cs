@@ -81,4 +81,37 @@ public class WidgetTests
         Assert.Equal(0.5f * Time.time, offset.X, 3);
         Assert.Equal(offset.X, offset.Y);
     }
+
+    [Fact]
+    public void Caption_backdrop_hugs_the_text_stays_inside_the_label_and_hides_when_empty()
+    {
+        using var s = new Stage();
+        var canvas = s.Canvas();
+        var labelGo = new GameObject("Caption", canvas.transform);
+        labelGo.AddComponent<RectTransform>().sizeDelta = new Vector2(900, 140);
+        var label = labelGo.AddComponent<Text>();
+        label.fontSize = 54;
+        var pillGo = new GameObject("Pill", canvas.transform);
+        var pill = pillGo.AddComponent<RectTransform>();
+        var image = pillGo.AddComponent<Image>();
+        var backdrop = pillGo.AddComponent<TextBackdrop>();
+        backdrop.label = label;
+        backdrop.padding = new Vector2(90, 52);
+
+        label.text = "";
+        s.Step(1);
+        Assert.False(image.enabled);
+
+        label.text = "Balance the see-saw";
+        s.Step(1);
+        Assert.True(image.enabled);
+        Assert.Equal(label.preferredWidth + 90, pill.sizeDelta.X, 1);
+        Assert.Equal(label.preferredHeight + 52, pill.sizeDelta.Y, 1);
+        float shortWidth = pill.sizeDelta.X;
+
+        label.text = "Balance the see-saw with both weights, the big one and the little one";
+        s.Step(1);
+        Assert.True(pill.sizeDelta.X > shortWidth);
+        Assert.Equal(900 + 90, pill.sizeDelta.X, 1); // never wider than the label itself, plus its padding
+    }
 }
