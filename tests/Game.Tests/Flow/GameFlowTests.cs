@@ -31,6 +31,22 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void Play_with_no_regular_level_left_shows_the_update_panel()
+    {
+        // The remote order names no template that exists and the bonus list takes every one.
+        using var rig = new GameRig(levels: 3, beforeStart: r =>
+        {
+            Engine.Storage.PlayerPrefs.SetString("level_ids", "[40, 41]");
+            Engine.Storage.PlayerPrefs.SetString("level_bonus_ids", "[0, 1, 2]");
+        });
+        Assert.Empty(rig.Play.levelTemplates);
+        rig.Play.PressPlay();
+        rig.Host.Step(120);
+        Assert.True(rig.Play.prepareUpdateUI!.activeSelf);
+        Assert.Null(rig.Play.playingData.level);
+    }
+
+    [Fact]
     public void No_bonus_offer_right_after_a_bonus_level()
     {
         using var rig = new GameRig(levels: 12);
