@@ -42,6 +42,29 @@ public sealed class AnalyticsFileTests : IDisposable
     }
 
     [Fact]
+    public void An_oversized_file_is_moved_aside_at_the_next_run_but_never_while_lines_are_unsent()
+    {
+        using (var a = new JsonLinesAnalytics(LogPath, () => When)) for (int i = 0; i < 5; i++) a.LogEvent("old" + i);
+        long full = new FileInfo(LogPath).Length;
+
+        // Unsent lines keep the file where it is.
+        using (var a = new JsonLinesAnalytics(LogPath, () => When) { MaxBytes = 100, CanRotate = len => false })
+            a.LogEvent("kept");
+        Assert.Equal(6, Events().Count);
+
+        using (var a = new JsonLinesAnalytics(LogPath, () => When) { MaxBytes = 100 })
+        {
+            a.LogEvent("new");
+            a.LogEvent("newer");
+            Assert.True(File.Exists(a.RotatedPath));
+            var aside = JsonLinesAnalytics.ReadLines(a.RotatedPath).Select(l => JsonDocument.Parse(l.Json).RootElement.GetProperty("name").GetString());
+            Assert.Equal(["old0", "old1", "old2", "old3", "old4", "kept"], aside);
+        }
+        Assert.Equal(["new", "newer"], Events().Select(e => e.GetProperty("name").GetString()));
+        Assert.True(full > 100);
+    }
+
+    [Fact]
     public void Events_wait_in_the_file_while_the_collector_is_down_and_all_arrive_once_it_is_back()
     {
         bool up = false;

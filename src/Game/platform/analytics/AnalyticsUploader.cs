@@ -42,6 +42,9 @@ public sealed class AnalyticsUploader : IDisposable
         gatherDelay = TimeSpan.FromSeconds(Math.Max(0, gatherSeconds));
         http = new HttpClient(handler ?? new SocketsHttpHandler(), disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
         cursor = LoadCursor();
+        // Lines the collector has not confirmed stay where the cursor can find them. After a move
+        // the cursor lies past the new file's end, which reading takes as "start over".
+        log.CanRotate = length => Cursor >= length;
         log.Appended += Poke;
         loop = Task.Run(Run);
         Poke(); // lines left from an earlier run go out first

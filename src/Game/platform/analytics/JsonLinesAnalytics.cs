@@ -34,6 +34,17 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 
     public string FilePath => path;
 
+    /// <summary>
+    /// When the file has grown past this at the first write of a run, it is moved aside to
+    /// analytics.1.jsonl (replacing an older one) and a new file begins, so it cannot grow forever.
+    /// </summary>
+    public long MaxBytes = 8L << 20;
+
+    /// <summary>Whether a file of the given length may be moved aside now; the uploader says no while lines in it are unsent.</summary>
+    public Func<long, bool>? CanRotate;
+
+    public string RotatedPath => Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
+
     public void LogEvent(string name) => Append("event", name, []);
     public void LogEvent(string name, string parameterName, string parameterValue) =>
         Append("event", name, [new AnalyticsParameter(parameterName, parameterValue)]);
@@ -73,6 +84,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     {
         if (stream != null) return stream;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        RotateIfLarge();
         var s = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
         s.Seek(0, SeekOrigin.End);
         // A crash in the middle of a line leaves it without its newline: end it here, so the next
@@ -85,6 +97,21 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         }
         stream = s;
         return s;
+    }
+
+    void RotateIfLarge()
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length <= MaxBytes || !(CanRotate?.Invoke(info.Length) ?? true)) return;
+            File.Move(path, RotatedPath, overwrite: true);
+            Log.Info($"analytics: {FileName} reached {info.Length / 1024} KB; kept as {Path.GetFileName(RotatedPath)}, a new one begins");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"analytics: could not move {path} aside: {e.Message}; writing on to it");
+        }
     }
 
     static byte[] Encode(DateTime time, string kind, string name, IReadOnlyList<AnalyticsParameter> parameters)
