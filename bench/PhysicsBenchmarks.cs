@@ -161,6 +161,9 @@ sealed class DropScene : IDisposable
         float fastest = drops.Max(d => d.velocity.Length());
         float spin = drops.Max(d => MathF.Abs(d.angularVelocity));
         Console.Error.WriteLine($"  N={drops.Count} not asleep after 40 s: {awake} awake, fastest {fastest:F3} units/s, fastest spin {spin:F1} deg/s");
+        if (Environment.GetEnvironmentVariable("BENCH_WHO") == "1")
+            foreach (var d in drops.OrderByDescending(d => d.velocity.Length() + MathF.Abs(d.angularVelocity) / 500f).Take(8))
+                Console.Error.WriteLine($"    at ({d.transform.position.X:F2}, {d.transform.position.Y:F2}) v {d.velocity.Length():F3} w {d.angularVelocity:F1}");
         return -1;
     }
 
