@@ -246,11 +246,10 @@ public sealed partial class ContentLibrary
         if (e.Source.Errors.Any || plan == null) Refuse(e); else e.Template = plan;
     }
 
-    /// <summary>True when every template a document uses is sound and has the components asked of its root.</summary>
     /// <summary>
-    /// Binds a scene document: null when it has errors of its own. Values naming a template that is
-    /// unknown or refused are left empty and come back in <paramref name="missing"/>, so one broken
-    /// template does not refuse the scene that lists it.
+    /// Binds a scene document: null when it has errors of its own. Values naming a template that was
+    /// refused are left empty and come back in <paramref name="missing"/>, so one broken template
+    /// does not refuse the scene that lists it.
     /// </summary>
     ScenePlan? BindScene(DocumentSource d, ITemplateLookup lookup, out List<ContentError> missing)
     {
@@ -267,6 +266,7 @@ public sealed partial class ContentLibrary
         return d.Errors.Any || !CheckUses(usable, d.Errors) ? null : plan;
     }
 
+    /// <summary>True when every template a document uses is sound and has the components asked of its root.</summary>
     bool CheckUses(List<TemplateUse> uses, ErrorList err)
     {
         bool ok = true;
