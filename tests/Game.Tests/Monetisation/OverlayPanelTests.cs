@@ -56,15 +56,16 @@ public class OverlayPanelTests
     }
 
     [Theory]
-    [InlineData(0.3f, 0)]
-    [InlineData(1.2f, 1)]
-    public void Rewarded_closed_early_forfeits_and_watched_through_grants(float watchSeconds, int granted)
+    [InlineData(0.3f, 0, "Reward in 1")]
+    [InlineData(1.2f, 1, "Reward earned")]
+    public void Rewarded_closed_early_forfeits_and_watched_through_grants(float watchSeconds, int granted, string caption)
     {
         using var rig = Rig();
         Assert.True(rig.Host.StepUntil(() => rig.Max.IsRewardVideoAvailable(), 600));
         int rewards = 0;
         rig.Bridge.ShowRewarded("hint", () => rewards++, null);
         rig.Host.StepSeconds(watchSeconds);
+        Assert.Equal(caption, Find(Ui(rig).Root, "Countdown")!.GetComponent<Text>()!.text);
         Tap(rig, Find(Ui(rig).Root, "Close")!);
         rig.Host.Step(3);
         Assert.Equal(granted, rewards);

@@ -176,7 +176,10 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
         bool ended = f.left <= 0;
         if (f.countdown != null)
         {
-            f.countdown.text = ended ? "" : (f.request.Format == AdFormat.Rewarded ? "Reward in " : "") + Math.Ceiling(f.left).ToString(CultureInfo.InvariantCulture);
+            bool rewarded = f.request.Format == AdFormat.Rewarded;
+            // A rewarded advert says when it has been earned, so the player knows closing now is safe.
+            f.countdown.text = ended ? (rewarded ? "Reward earned" : "")
+                : (rewarded ? "Reward in " : "") + Math.Ceiling(f.left).ToString(CultureInfo.InvariantCulture);
         }
         if (f.close != null) f.close.SetActive(ended || f.request.CanCloseDuringCountdown);
     }
