@@ -114,4 +114,55 @@ public class WidgetTests
         Assert.True(pill.sizeDelta.X > shortWidth);
         Assert.Equal(900 + 90, pill.sizeDelta.X, 1); // never wider than the label itself, plus its padding
     }
+
+    [Fact]
+    public void Back_key_presses_the_top_most_reachable_marked_button_and_nothing_under_a_cover()
+    {
+        using var s = new Stage();
+        var canvas = s.Canvas();
+        canvas.AddComponent<BackKey>();
+        int back = 0, close = 0;
+        Button Marked(string name, Transform parent, Action onClick)
+        {
+            var go = Stage.Element(name, parent, new Vector2(200, 200));
+            go.AddComponent<Image>();
+            var b = go.AddComponent<Button>();
+            b.onClick.AddListener(onClick);
+            go.AddComponent<EscapeButton>();
+            return b;
+        }
+        GameObject Cover(string name)
+        {
+            var go = Stage.Element(name, canvas.transform, Vector2.Zero);
+            var rt = go.GetComponent<RectTransform>()!;
+            rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One;
+            go.AddComponent<Image>();
+            return go;
+        }
+        void Escape() { s.Runtime.Input.KeyDown(KeyCode.Escape); s.Step(); s.Runtime.Input.KeyUp(KeyCode.Escape); s.Step(); }
+
+        var backButton = Marked("Back", canvas.transform, () => back++);
+        Escape();
+        Assert.Equal((1, 0), (back, close));
+
+        // A panel in front: its own close is pressed, not the button it covers.
+        var panel = Cover("Panel");
+        Marked("Close", panel.transform, () => close++);
+        Escape();
+        Assert.Equal((1, 1), (back, close));
+        panel.SetActive(false);
+
+        // An advert or the fade over everything: the key does nothing.
+        var advert = Cover("Advert");
+        Escape();
+        Assert.Equal((1, 1), (back, close));
+        advert.SetActive(false);
+
+        backButton.interactable = false;
+        Escape();
+        Assert.Equal((1, 1), (back, close));
+        backButton.interactable = true;
+        Escape();
+        Assert.Equal((2, 1), (back, close));
+    }
 }
