@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Game.Platform.Ui;
@@ -19,11 +20,13 @@ public sealed class ServicePanel
     public readonly Text Title, Message;
     public readonly List<Button> Buttons = new();
 
-    static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
-    static readonly Color Card = new(0.98f, 0.96f, 0.92f);
-    static readonly Color Ink = new(0.15f, 0.13f, 0.12f);
-    static readonly Color Accent = new(0.95f, 0.55f, 0.2f);
-    static readonly Color Quiet = new(0.8f, 0.78f, 0.75f);
+    static readonly Color Backdrop = new(0.12f, 0.09f, 0.19f, 0.7f);
+    static readonly Color Ink = new(0.24f, 0.2f, 0.33f);
+
+    // The game's own card and pill buttons, so these dialogs look like the rest of the game. Made
+    // by path without reading the files: the window rasterises them, headless runs never draw.
+    static Sprite CardArt() => new("ui-game/panel.svg", new Vector2(9, 12)) { border = new Vector4(70, 70, 70, 70) };
+    static Sprite ButtonArt(bool primary) => new(primary ? "ui-game/button_green.svg" : "ui-game/button_grey.svg", new Vector2(6, 2)) { border = new Vector4(100, 0, 100, 0) };
 
     public ServicePanel(string name, string title, string message, params (string caption, bool primary, Action onClick)[] buttons)
     {
@@ -37,26 +40,32 @@ public sealed class ServicePanel
         dim.gameObject.AddComponent<Image>().color = Backdrop; // takes the touches meant for the game behind
 
         var card = Element("card", Root.transform);
-        card.sizeDelta = new Vector2(880, 640);
-        card.gameObject.AddComponent<Image>().color = Card;
+        card.sizeDelta = new Vector2(900, 700);
+        var cardImage = card.gameObject.AddComponent<Image>();
+        cardImage.sprite = CardArt();
+        cardImage.type = ImageType.Sliced;
 
-        Title = Label(card.transform, "title", title, 64, new Vector2(0, 200), new Vector2(800, 120));
+        Title = Label(card.transform, "title", title, 66, new Vector2(0, 220), new Vector2(780, 120));
         Title.fontStyle = FontStyle.Bold;
-        Message = Label(card.transform, "message", message, 40, new Vector2(0, 40), new Vector2(800, 200));
+        Message = Label(card.transform, "message", message, 42, new Vector2(0, 50), new Vector2(760, 220));
 
         float width = buttons.Length > 1 ? 360 : 520, gap = 40;
         float x = -(buttons.Length - 1) * (width + gap) / 2f;
         foreach (var (caption, primary, onClick) in buttons)
         {
             var b = Element("button " + caption, card.transform);
-            b.sizeDelta = new Vector2(width, 140);
-            b.anchoredPosition = new Vector2(x, -200);
+            b.sizeDelta = new Vector2(width, 150);
+            b.anchoredPosition = new Vector2(x, -205);
             var image = b.gameObject.AddComponent<Image>();
-            image.color = primary ? Accent : Quiet;
+            image.sprite = ButtonArt(primary);
+            image.type = ImageType.Sliced;
             var button = b.gameObject.AddComponent<Button>();
             button.targetGraphic = image;
             button.onClick.AddListener(onClick);
-            Label(b.transform, "caption", caption, 44, Vector2.Zero, new Vector2(width, 140)).color = primary ? Color.white : Ink;
+            // The pill's face sits a little above its shadow, like the game's own buttons.
+            var label = Label(b.transform, "caption", caption, caption.Length > 12 ? 40 : 46, new Vector2(0, 6), new Vector2(width - 40, 140));
+            label.color = primary ? Color.white : Ink;
+            label.fontStyle = FontStyle.Bold;
             Buttons.Add(button);
             x += width + gap;
         }
