@@ -223,7 +223,10 @@ public class TemplateTests : IDisposable
             ("d.yaml", "kind: template\nname: D\nobject:\n  children: [{place: C}]\n"),
             ("e.yaml", "kind: template\nname: E\nobject:\n  components: [{type: Probe, dropTemplate: \"template:F\"}]\n"),
             ("f.yaml", "kind: template\nname: F\nobject:\n  children: [{place: E}, {place: Broken}]\n"),
-            ("s.yaml", "kind: scene\nname: S\nobjects:\n  - place: Broken\n  - place: Drop\n"));
+            ("s.yaml", "kind: scene\nname: S\nobjects:\n  - place: Broken\n  - place: Drop\n"),
+            // E is refused only once F is known to be broken; a scene placing it is refused all the same.
+            ("s2.yaml", "kind: scene\nname: S2\nobjects:\n  - place: E\n"));
+        Assert.False(lib.HasScene("S2"));
         Assert.False(lib.HasTemplate("A"));
         Assert.False(lib.HasTemplate("B"));
         Assert.False(lib.HasScene("S"));

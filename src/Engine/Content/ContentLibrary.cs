@@ -258,8 +258,9 @@ public sealed partial class ContentLibrary
         var usable = new List<TemplateUse>();
         foreach (var u in uses)
         {
+            // What it places cannot be left out (the scene would be half built): that still refuses it.
             var t = templates[u.Name];
-            if (t.Refused || t.Template == null) miss.Add(u.Node, u.Field, Lookup.RefusedMessage(t) + "; left empty");
+            if (!u.Placement && (t.Refused || t.Template == null)) miss.Add(u.Node, u.Field, Lookup.RefusedMessage(t) + "; left empty");
             else usable.Add(u);
         }
         missing = miss.Items;

@@ -19,7 +19,7 @@ internal interface ITemplateLookup
 }
 
 /// <summary>A template a document names or places; checked again once every template is settled.</summary>
-internal readonly record struct TemplateUse(string Name, Type? Component, YamlNode Node, string Field);
+internal readonly record struct TemplateUse(string Name, Type? Component, YamlNode Node, string Field, bool Placement = false);
 
 /// <summary>
 /// Turns one document's YAML into checked plans. First pass: the object tree, ids and component
@@ -95,7 +95,7 @@ internal sealed partial class DocumentBinder
             else
             {
                 plan.Placed = templates.ForPlacement(t, out var why);
-                if (plan.Placed != null) TemplateUses.Add(new TemplateUse(t, null, placeNode, $"{plan.Path}.place"));
+                if (plan.Placed != null) TemplateUses.Add(new TemplateUse(t, null, placeNode, $"{plan.Path}.place", Placement: true));
                 if (plan.Placed == null)
                 {
                     plan.Name ??= t;
