@@ -47,11 +47,34 @@ public class WindowSmokeTests
                 for (int x = 0; x < bmp.Width; x += 4)
                     colours.Add((uint)bmp.GetPixel(x, y));
             Assert.True(colours.Count > 200, $"the picture looks blank: {colours.Count} colours");
+            Assert.Contains("screenshot saved", File.ReadAllText(Path.Combine(data, Game.Desktop.GameLog.FileName)));
         }
         finally
         {
             try { File.Delete(shot); } catch (IOException) { }
             try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+}
+
+public class GameLogTests
+{
+    [Fact]
+    public void Each_run_writes_game_log_and_keeps_the_previous_run_as_game_1_log()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "game-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            foreach (var run in new[] { "first run", "second run" })
+                using (Game.Desktop.GameLog.Open(data)) Engine.Core.Log.Info(run);
+            Engine.Core.Log.Info("after the run"); // the file is detached once the run is over
+            Assert.Contains("[info] second run", File.ReadAllText(Path.Combine(data, Game.Desktop.GameLog.FileName)));
+            Assert.DoesNotContain("after the run", File.ReadAllText(Path.Combine(data, Game.Desktop.GameLog.FileName)));
+            var previous = File.ReadAllText(Path.Combine(data, Game.Desktop.GameLog.PreviousName));
+            Assert.Contains("[info] first run", previous);
+            Assert.DoesNotContain("second run", previous);
+        }
+        finally { Directory.Delete(data, true); }
     }
 }

@@ -59,7 +59,12 @@ public sealed class GameBoot
         RemoteConfig.dayCounter = new TimeManagerDayCounter();
 
         var boot = new GameBoot { Content = content, Services = services, Ads = ads, Sounds = sounds };
-        if (!boot.RegisterScenes(runtime.Scenes)) return boot;
+        if (!boot.RegisterScenes(runtime.Scenes))
+        {
+            // Rather than an empty window: say so, and let the player leave.
+            if (options.WithDialogs) BrokenContentNotice.Show();
+            return boot;
+        }
 
         if (options.StartLevel is { } level) LevelShortcut.Install(level);
         if (options.ResetProgress) ResetProgressPrompt.Show(() => SceneManager.LoadScene(LoadingScene));
@@ -102,4 +107,19 @@ public sealed class GameAssets(SoundBank sounds) : IAssetResolver
     /// <summary>The house adverts' pictures from the art folder; a missing file draws the plain card.</summary>
     internal static Engine.Rendering.Sprite? HouseAdvertArt(string path)
         => File.Exists(Path.Combine(Engine.Rendering.Sprite.ArtRoot, path)) ? Engine.Rendering.Sprite.Load(path) : null;
+}
+
+/// <summary>What the player sees when the game's own screens could not be loaded.</summary>
+public static class BrokenContentNotice
+{
+    public const string Quit = "Quit";
+
+    public static Game.Platform.Ui.ServicePanel Show()
+    {
+        var panel = new Game.Platform.Ui.ServicePanel("Broken content", "The game could not start",
+            "Some of its files are damaged or missing. The file game.log in the game's data folder says which.",
+            (Quit, true, Application.Quit));
+        panel.Show();
+        return panel;
+    }
 }

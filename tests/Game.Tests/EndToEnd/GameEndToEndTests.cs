@@ -183,6 +183,27 @@ public sealed class GameEndToEndTests : IDisposable
         PlayerPrefs.SetInt(Game.Services.CMP.ConsentKey, 1);
     }
 
+    [Fact]
+    public void Content_without_its_screens_says_so_and_offers_to_quit()
+    {
+        var empty = Path.Combine(folder, "no-content");
+        Directory.CreateDirectory(Path.Combine(empty, "scenes"));
+        using var host = new HeadlessHost(1080, 1920, dataFolder: folder);
+        GameBoot.Start(host.Runtime, new GameBootOptions
+        {
+            ContentRoot = empty,
+            Paths = DataPaths.UnderFolder(folder),
+            AdPresenter = new HeadlessAdOverlayPresenter(),
+            ConfigureServices = s => s.Connectivity = new FakeConnectivity { Online = true },
+        });
+        host.Step(3);
+        Assert.Contains(host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("content: no usable scene 'game'"));
+        var quit = Captioned(BrokenContentNotice.Quit);
+        Assert.NotNull(quit);
+        Click(host, quit!);
+        Assert.True(host.Runtime.App.quitRequested);
+    }
+
     [Theory]
     [InlineData(ResetProgressPrompt.Keep, true)]
     [InlineData(ResetProgressPrompt.Clear, false)]
