@@ -128,6 +128,8 @@ public sealed class TextBackdrop : Behaviour
 
     Image? image;
     RectTransform? rect;
+    string? measuredText;
+    float measuredSize;
 
     protected override void Awake()
     {
@@ -141,7 +143,10 @@ public sealed class TextBackdrop : Behaviour
         if (label == null || rect == null) return;
         bool show = !string.IsNullOrWhiteSpace(label.text) && label.isActiveAndEnabled;
         if (image != null) image.enabled = show;
-        if (!show) return;
+        // Measured again only when the caption changes, not every frame.
+        if (!show || (label.text == measuredText && label.fontSize == measuredSize)) return;
+        measuredText = label.text;
+        measuredSize = label.fontSize;
         var lr = label.GetComponent<RectTransform>();
         float maxW = lr != null ? lr.sizeDelta.X + padding.X : float.MaxValue;
         var size = label.preferredSize;
