@@ -22,6 +22,14 @@ public sealed class AppLifecycle
         if (windowFocused && !focused) { focused = true; rt.SendFocus(true); }
     }
 
+    /// <summary>
+    /// Whether this frame is held: the game asked not to run in the background (the player's
+    /// choice) and the window is unfocused or minimised. Screenshot runs never hold, as a virtual
+    /// display may never give the window focus.
+    /// </summary>
+    public static bool Holds(AppState app, bool focused, bool minimised, bool screenshotRun)
+        => !app.runInBackground && (!focused || minimised) && !screenshotRun;
+
     /// <summary>The window is closing or the game asked to stop: sent once however often it is called.</summary>
     public void Quit()
     {

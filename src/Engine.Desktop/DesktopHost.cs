@@ -100,17 +100,22 @@ public sealed class DesktopHost
             warm.Wait(TimeSpan.FromSeconds(5));
             setup?.Invoke();
             int frame = 0;
-            bool first = true;
+            bool first = true, held = false;
             while (!Raylib.WindowShouldClose() && !rt.App.quitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 var view = UpdateView();
                 FeedInput(view);
-                lifecycle.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+                bool focused = Raylib.IsWindowFocused(), minimised = Raylib.IsWindowMinimized();
+                lifecycle.Update(focused, minimised);
+                bool hold = AppLifecycle.Holds(rt.App, focused, minimised, screenshotRun: options.ScreenshotFile != null);
+                if (hold != held) Log.Info(hold ? "window in the background: the game is held" : "window back: the game runs on");
+                held = hold;
+                if (audio != null) audio.muted = hold;
                 float dt = first ? 1f / 60f : Raylib.GetFrameTime();
                 first = false;
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                rt.Frame(Math.Clamp(dt, 0f, 0.25f));
+                if (!hold) rt.Frame(Math.Clamp(dt, 0f, 0.25f));
                 LastUpdateMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
                 var cam = Camera.main;

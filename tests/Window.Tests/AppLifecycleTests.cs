@@ -35,6 +35,19 @@ public class AppLifecycleTests
         Assert.Equal(!frames.EndsWith('-') && !frames.EndsWith('M'), host.Runtime.App.isFocused);
     }
 
+    [Theory]
+    // run in background, focused, minimised, screenshot run → frames held
+    [InlineData(true, false, true, false, false)]  // the default: the game runs on behind other windows
+    [InlineData(false, true, false, false, false)] // auto-pause on, window in front
+    [InlineData(false, false, false, false, true)] // auto-pause on, another window in front
+    [InlineData(false, true, true, false, true)]   // auto-pause on, minimised
+    [InlineData(false, false, false, true, false)] // a screenshot run never holds
+    public void Frames_are_held_only_when_the_player_asked_and_the_window_is_away(bool runInBackground, bool focused, bool minimised, bool screenshot, bool held)
+    {
+        var app = new AppState { runInBackground = runInBackground };
+        Assert.Equal(held, AppLifecycle.Holds(app, focused, minimised, screenshot));
+    }
+
     [Fact]
     public void Closing_sends_quit_once()
     {

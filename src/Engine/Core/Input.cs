@@ -176,6 +176,8 @@ public sealed class AppState
     public string version = "1.0.0";
     public string identifier = "com.studio.puzzlegame";
     public bool isFocused = true;
+    /// <summary>False: a window host stops the game's frames and mutes it while the window is in the background.</summary>
+    public bool runInBackground = true;
     public bool quitRequested;
     public string persistentDataPath = Path.GetTempPath();
     public RuntimePlatform platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
@@ -192,6 +194,7 @@ public static class Application
     static AppState S => Runtime.Current.App;
     public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
     public static string version => S.version;
+    public static bool runInBackground { get => S.runInBackground; set => S.runInBackground = value; }
     public static string identifier => S.identifier;
     public static bool isFocused => S.isFocused;
     public static bool isPlaying => true;

@@ -58,6 +58,7 @@ public sealed class GameBoot
         var ads = AdsSetup.InstallFromContent(options.Ads, options.ContentRoot, options.AdPresenter ?? new UiAdOverlayPresenter(GameAssets.HouseAdvertArt));
         RemoteConfig.dayCounter = new TimeManagerDayCounter();
 
+        Game.Presentation.BackgroundPause.Apply();
         var boot = new GameBoot { Content = content, Services = services, Ads = ads, Sounds = sounds };
         if (!boot.RegisterScenes(runtime.Scenes))
         {

@@ -17,7 +17,8 @@ public sealed class OnOffSetting : Behaviour
     protected override void OnEnable()
     {
         var sm = SoundManager.instance;
-        if (sm != null)
+        if (setting == ESetting.BACKGROUND) on = BackgroundPause.enabled;
+        else if (sm != null)
             on = setting switch { ESetting.SOUND => sm.sfx, ESetting.MUSIC => sm.music, ESetting.HAPTIC => sm.vibration, _ => on };
         Show();
     }
@@ -26,7 +27,8 @@ public sealed class OnOffSetting : Behaviour
     {
         on = !on;
         var sm = SoundManager.instance;
-        if (sm == null && setting != ESetting.NOTIFI) Log.Warning("no sound manager: the switch only changes its pictures");
+        if (setting == ESetting.BACKGROUND) BackgroundPause.enabled = on;
+        else if (sm == null && setting != ESetting.NOTIFI) Log.Warning("no sound manager: the switch only changes its pictures");
         else switch (setting)
         {
             case ESetting.HAPTIC: sm!.vibration = on; sm.vibrationOnOff?.Invoke(); break;

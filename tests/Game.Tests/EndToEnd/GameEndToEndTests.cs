@@ -234,7 +234,7 @@ public sealed class GameEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_switches_turn_music_sound_and_vibration_off_and_show_it()
+    public void The_settings_switches_turn_music_sound_and_vibration_off_and_auto_pause_on_and_show_it()
     {
         FinishFirstLevelOnDisk();
         using var host = Boot(out _);
@@ -247,12 +247,20 @@ public sealed class GameEndToEndTests : IDisposable
 
         var sound = Game.Presentation.SoundManager.instance!;
         var switches = panel.GetComponentsInChildren<Game.Presentation.OnOffSetting>(false);
-        Assert.Equal(3, switches.Length);
+        Assert.Equal(4, switches.Length);
+        var sounds = switches.Where(s => s.setting != Game.Presentation.ESetting.BACKGROUND).ToList();
+        var autoPause = switches.Single(s => s.setting == Game.Presentation.ESetting.BACKGROUND);
+        Assert.True(Application.runInBackground); // the game runs on behind other windows unless asked
+        Assert.True(autoPause.offObj!.activeSelf);
+
         foreach (var s in switches) Click(host, s.GetComponent<Button>()!);
         Assert.False(sound.music);
         Assert.False(sound.sfx);
         Assert.False(sound.vibration);
-        Assert.All(switches, s => Assert.True(s.offObj!.activeSelf && !s.onObj!.activeSelf));
+        Assert.All(sounds, s => Assert.True(s.offObj!.activeSelf && !s.onObj!.activeSelf));
+        Assert.True(autoPause.onObj!.activeSelf && !autoPause.offObj.activeSelf);
+        Assert.False(Application.runInBackground);
+        Assert.Equal(1, PlayerPrefs.GetInt(Game.Presentation.BackgroundPause.Key, 0));
     }
 
     [Fact]
