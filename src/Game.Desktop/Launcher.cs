@@ -8,9 +8,14 @@ namespace Game.Desktop;
 /// <summary>Builds the game's runtime and runs it in a window until the player closes it.</summary>
 public static class Launcher
 {
+    /// <summary>The version the game reports: the one its assembly was built with.</summary>
+    public static string Version =>
+        typeof(Launcher).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.0.0";
+
     public static int Run(Options options)
     {
         if (options.CheckContent) return ContentCheck.Run(ContentRoot.Locate(), Console.Out);
+        if (options.SolveLevels) return SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly);
         var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser();
         Directory.CreateDirectory(paths.DataFolder);
         using var logFile = GameLog.Open(paths.DataFolder);
@@ -20,6 +25,7 @@ public static class Launcher
         // The runtime is torn down while still current, so the disable steps of its objects can reach it.
         using var teardown = new Teardown(rt);
         rt.App.targetFrameRate = 60;
+        rt.App.version = Version;
         rt.App.persistentDataPath = paths.persistentDataPath;
         var host = new DesktopHost(rt, new DesktopOptions
         {
@@ -31,6 +37,18 @@ public static class Launcher
             Audio = !options.NoAudio,
             ScreenshotFolder = Path.Combine(paths.DataFolder, "screenshots"),
         });
+        try { return RunHost(host, rt, options, paths); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Written while the log file is still open, so the report is there after the game is gone;
+            // saves are whole files replaced at once, so the record on disk is the last good one.
+            Log.Error($"the game stopped on an unexpected error: {e}");
+            return 1;
+        }
+    }
+
+    static int RunHost(DesktopHost host, Runtime rt, Options options, DataPaths paths)
+    {
         return host.Run(() =>
         {
             switch (options.Scene)

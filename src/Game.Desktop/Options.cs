@@ -5,9 +5,11 @@ public sealed class Options
 {
     public string? DataDir;
     public bool CheckContent;
-    public bool Help;
+    public bool SolveLevels;
+    public int? SolveOnly;
+    public bool Help, Version;
     public int Width = 540, Height = 960;
-    public bool Fullscreen;
+    public bool Fullscreen, Windowed;
     public string? Screenshot;
     public int Frames = 60;
     public string? Scene;
@@ -22,8 +24,10 @@ public sealed class Options
         usage: puzzle-game [options]
           --data-dir DIR     keep settings, saves and logs in DIR
           --check-content    validate every content file and exit
+          --solve-levels [N] play every level template's solution (or template N's) headless, report, exit
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen (F11 toggles)
+          --windowed         start in a window (the default; overrides --fullscreen)
           --screenshot FILE  render some frames, save the last as PNG, exit (F12 saves one any time)
           --frames N         frames to render before the screenshot (default 60)
           --scene NAME       start in a named scene ("demo" shows the drawing and interface)
@@ -32,6 +36,7 @@ public sealed class Options
           --level N          open level N (as numbered on screen) right after loading
           --reset-progress   ask in the window, then clear the saved progress
           --ads MODE         adverts: simulated, off or fail (default: content/config/ads.json)
+          --version          print the game's version and exit
           --help             show this text
         """;
 
@@ -49,7 +54,18 @@ public sealed class Options
                     if (string.IsNullOrWhiteSpace(o.DataDir)) o.Error = "--data-dir needs a folder";
                     break;
                 case "--check-content": o.CheckContent = true; break;
+                case "--solve-levels":
+                    o.SolveLevels = true;
+                    if (i + 1 < args.Length && int.TryParse(args[i + 1], out var only))
+                    {
+                        i++;
+                        if (only >= 0) o.SolveOnly = only;
+                        else o.Error = $"--solve-levels takes a level template number from 0, not '{only}'";
+                    }
+                    break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--windowed": o.Windowed = true; break;
+                case "--version": o.Version = true; break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--reset-progress": o.ResetProgress = true; break;
                 case "--level":
@@ -83,6 +99,7 @@ public sealed class Options
                 default: o.Rest.Add(a); break;
             }
         }
+        if (o.Windowed) o.Fullscreen = false;
         return o;
     }
 }

@@ -17,6 +17,7 @@ public static class Program
                 return 2;
             }
             if (options.Help) { Console.WriteLine(Options.Usage); return 0; }
+            if (options.Version) { Console.WriteLine($"puzzle-game {Launcher.Version}"); return 0; }
             return Launcher.Run(options);
         }
         catch (Exception e)

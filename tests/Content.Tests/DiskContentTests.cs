@@ -129,4 +129,17 @@ public class DiskContentTests : IDisposable
         }, lines);
         Assert.Equal(1, ContentCheck.Run(Path.Combine(temp, "nowhere"), new StringWriter()));
     }
+
+    [Fact]
+    public void Solving_levels_from_the_command_line_reports_each_level_and_fails_for_one_that_does_not_exist()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, SolveLevels.Run(null, output, 2));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.StartsWith("level 2 (The lamp, content/levels/level-02-lamp.yaml): solved in ", lines[0]);
+        Assert.Equal("solve levels: 1 solved", lines[1]);
+
+        Assert.Equal(1, SolveLevels.Run(null, new StringWriter(), 99));
+        Assert.Equal(1, SolveLevels.Run(Path.Combine(temp, "nowhere"), new StringWriter()));
+    }
 }

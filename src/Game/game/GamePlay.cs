@@ -91,7 +91,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     }
 
     /// <summary>Builds the regular and bonus lists from template numbers; unlisted templates are appended.</summary>
-    internal void BuildLists(IReadOnlyList<int> ids, IReadOnlyList<int> bonusIds)
+    public void BuildLists(IReadOnlyList<int> ids, IReadOnlyList<int> bonusIds)
     {
         int n = allLevels.Count;
         // A template that failed to load is an empty slot: its number is skipped like an unknown one.

@@ -1,0 +1,80 @@
+using Engine.Content;
+using Engine.Core;
+using Game.Flow;
+
+namespace Game.Desktop;
+
+/// <summary>
+/// Plays every level template's solution script (or one template's, by its <c>number:</c>) in the
+/// game scene, headless, the way a player would: one line per template with how long it took in
+/// game time, or the step that failed. For level designers and scripted checks. Exit code 0 when
+/// every level played is solved.
+/// </summary>
+public static class SolveLevels
+{
+    public static int Run(string? contentRoot, TextWriter output, int? onlyNumber = null)
+    {
+        var root = contentRoot ?? ContentLibrary.FindContentRoot();
+        if (root == null || !Directory.Exists(root)) { output.WriteLine("solve levels: no content folder found"); return 1; }
+        var library = ContentLibrary.Load(root, new GameAssets(Engine.Audio.SoundBank.LoadFolder(Path.Combine(root, "sounds"))), logErrors: false);
+        if (!library.HasScene(GameBoot.GameSceneName))
+        {
+            output.WriteLine("solve levels: the game scene does not load; run --check-content");
+            return 1;
+        }
+        var numbers = library.LevelNumbers.Order().ToList();
+        if (onlyNumber is { } only)
+        {
+            if (!numbers.Contains(only)) { output.WriteLine($"solve levels: there is no level template number {only}"); return 1; }
+            numbers = [only];
+        }
+        var quiet = Log.ConsoleLevel;
+        Log.ConsoleLevel = LogLevel.Error + 1; // the games' own log lines would bury the table
+        int failed = 0;
+        try
+        {
+            foreach (var n in numbers)
+            {
+                var (ok, line) = PlayOne(library, n);
+                if (!ok) failed++;
+                output.WriteLine(line);
+            }
+        }
+        finally { Log.ConsoleLevel = quiet; }
+        output.WriteLine(failed == 0 ? $"solve levels: {numbers.Count} solved" : $"solve levels: {failed} of {numbers.Count} not solved");
+        return failed == 0 ? 0 : 1;
+    }
+
+    static (bool ok, string line) PlayOne(ContentLibrary library, int number)
+    {
+        string title = $"level {number}";
+        try
+        {
+            using var host = new HeadlessHost(1080, 1920);
+            var level = library.Level(number);
+            title = $"level {number} ({level.Name}, {level.File})";
+            var manager = new GameObject("GameManager").AddComponent<GameManager>(); // the loading scene's, kept alive
+            library.RegisterBuildList(host.Runtime.Scenes);
+            SceneManager.LoadScene(GameBoot.GameScene);
+            host.Step(3);
+            var gp = GamePlay.instance;
+            if (gp == null) return (false, $"{title}: the game scene has no game play");
+            // Template numbers as the list, so the level plays whatever the remote order says.
+            gp.allLevels = library.LevelNumbers.Order().Select(i => library.Level(i).Template.GetComponent<Level>()!).ToList();
+            gp.BuildLists(new List<int>(), new List<int>());
+            gp.homeUI?.SetActive(false);
+            gp.Play(number, false, null);
+            host.Step(3);
+            double start = host.Runtime.Clock.time;
+            var result = new SolutionRunner(host).Run(level.Solution);
+            double took = host.Runtime.Clock.time - start;
+            return result.Ok
+                ? (true, $"{title}: solved in {took:F1} s")
+                : (false, $"{title}: not solved, {result}");
+        }
+        catch (Exception e) when (e is ContentException or KeyNotFoundException or InvalidOperationException)
+        {
+            return (false, $"{title}: not solved, {e.Message}");
+        }
+    }
+}
