@@ -47,8 +47,19 @@ public static class SaveLoadSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"could not write save file {path}: {e.Message}");
+            return;
+        }
+        // A second copy, so a record spoilt on disk later (a failing drive, a hand edit) can be
+        // restored instead of the player starting over.
+        try { AtomicFile.WriteAllBytes(BackupPath(path), bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not write the backup of save file {path}: {e.Message}");
         }
     }
+
+    static string BackupPath(string recordPath) => recordPath + BackupExtension;
+    const string BackupExtension = ".backup";
 
     /// <summary>
     /// The record stored for <paramref name="key"/>, or null when there is none. A file that is
@@ -65,50 +76,77 @@ public static class SaveLoadSystem
             return null;
         }
         AtomicFile.DeleteLeftoverTemps(path);
+        AtomicFile.DeleteLeftoverTemps(BackupPath(path));
+        var record = Read<T>(path, out var problem);
+        if (record != null)
+        {
+            Log.Info("save file found in " + path);
+            return record;
+        }
+        // The record is spoilt: keep it for whoever wants to look, and fall back on the copy.
+        string kept = Keep(path);
+        string backup = BackupPath(path);
+        var restored = File.Exists(backup) ? Read<T>(backup, out _) : null;
+        if (restored == null)
+        {
+            Log.Error($"save file {path} could not be read ({problem}); {kept}; starting a fresh record");
+            return null;
+        }
+        Log.Error($"save file {path} could not be read ({problem}); {kept}; restored the progress from its backup copy");
+        try { AtomicFile.WriteAllBytes(path, File.ReadAllBytes(backup)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not put the backup back in place of {path}: {e.Message}");
+        }
+        return restored;
+    }
 
+    /// <summary>The record in one file, or null with what is wrong with it.</summary>
+    static T? Read<T>(string path, out string problem) where T : class, new()
+    {
+        problem = "";
         byte[] bytes;
         try
         {
             long length = new FileInfo(path).Length;
             if (length > MaxRecordBytes)
             {
-                SetAside(path, $"it is {length} bytes long, far too big for a save record");
+                problem = $"it is {length} bytes long, far too big for a save record";
                 return null;
             }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside(path, e.Message);
+            problem = e.Message;
             return null;
         }
-
-        T record;
         try
         {
-            record = SaveRecordFormat.Deserialize<T>(bytes);
+            return SaveRecordFormat.Deserialize<T>(bytes);
         }
         catch (SaveFormatException e)
         {
-            SetAside(path, e.Message);
+            problem = e.Message;
             return null;
         }
-        Log.Info("save file found in " + path);
-        return record;
     }
 
     /// <summary>Deletes the record file for <paramref name="key"/> if there is one.</summary>
     public static void Delete(string key, string folder = "")
     {
         string path = RecordPath(key, folder);
-        if (!File.Exists(path)) return;
-        try
+        foreach (var file in new[] { path, BackupPath(path) })
         {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"could not delete save file {path}: {e.Message}");
+            if (!File.Exists(file)) continue;
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"could not delete save file {file}: {e.Message}");
+            }
         }
     }
 
@@ -204,12 +242,11 @@ public static class SaveLoadSystem
         throw new ArgumentException(message, paramName);
     }
 
-    static void SetAside(string path, string reason)
+    /// <summary>Moves a spoilt record aside; says where it went.</summary>
+    static string Keep(string path)
     {
-        string kept;
-        try { kept = "kept it as " + AtomicFile.MoveAside(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { kept = "could not move it aside: " + e.Message; }
-        Log.Error($"save file {path} could not be read ({reason}); {kept}; starting a fresh record");
+        try { return "kept it as " + AtomicFile.MoveAside(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "could not move it aside: " + e.Message; }
     }
 
     static void TryRemove(string path, Action remove)

@@ -73,6 +73,27 @@ namespace Engine.Tests.Storage
             Assert.Equal(bytes, File.ReadAllBytes(kept)); // the player's old file is still there
         }
 
+        [Fact]
+        public void A_record_spoilt_after_it_was_saved_comes_back_from_its_backup_copy()
+        {
+            using var s = new TempStorage();
+            SaveLoadSystem.Save(Sample(), "UserData", "");
+            string path = Path.Combine(s.Paths.DataFolder, "UserData.vp");
+            File.WriteAllBytes(path, [1, 2, 3]); // spoilt on disk later
+
+            Assert.Equal(3, SaveLoadSystem.Load<Older.Progress>("UserData", "")!.level);
+            string error = Assert.Single(s.ErrorLines);
+            Assert.EndsWith("restored the progress from its backup copy", error);
+            Assert.Single(Directory.GetFiles(s.Paths.DataFolder, "UserData.vp" + AtomicFile.BadInfix + "*"));
+            Assert.Equal(3, SaveLoadSystem.Load<Older.Progress>("UserData", "")!.level); // the record itself is whole again
+            Assert.Single(s.ErrorLines);
+
+            // Deleting the record deletes its copy too, so a reset cannot come back from it.
+            SaveLoadSystem.Delete("UserData", "");
+            Assert.Null(SaveLoadSystem.Load<Older.Progress>("UserData", ""));
+            Assert.Empty(Directory.GetFiles(s.Paths.DataFolder, "*.backup"));
+        }
+
         public static TheoryData<string, string> EscapingNames() => new()
         {
             { "", "" },
@@ -130,7 +151,7 @@ namespace Engine.Tests.Storage
             Assert.Single(Directory.GetFiles(s.Paths.DataFolder, "UserData.vp" + AtomicFile.TempInfix + "*"));
 
             Assert.Equal(3, SaveLoadSystem.Load<Older.Progress>("UserData", "")!.level);
-            Assert.Equal(["UserData.vp"], Directory.GetFiles(s.Paths.DataFolder).Select(Path.GetFileName));
+            Assert.Equal(["UserData.vp", "UserData.vp.backup"], Directory.GetFiles(s.Paths.DataFolder).Select(Path.GetFileName).Order());
         }
 
         [Fact]
@@ -144,7 +165,7 @@ namespace Engine.Tests.Storage
             SaveLoadSystem.AfterPartialWrite = null;
 
             Assert.Contains(s.ErrorLines, l => l.Contains("disk full", StringComparison.Ordinal));
-            Assert.Equal(["UserData.vp"], Directory.GetFiles(s.Paths.DataFolder).Select(Path.GetFileName));
+            Assert.Equal(["UserData.vp", "UserData.vp.backup"], Directory.GetFiles(s.Paths.DataFolder).Select(Path.GetFileName).Order());
             Assert.Equal(3, SaveLoadSystem.Load<Older.Progress>("UserData", "")!.level);
         }
 
