@@ -53,21 +53,8 @@ public static class SolveLevels
             using var host = new HeadlessHost(1080, 1920);
             var level = library.Level(number);
             title = $"level {number} ({level.Name}, {level.File})";
-            var manager = new GameObject("GameManager").AddComponent<GameManager>(); // the loading scene's, kept alive
-            library.RegisterBuildList(host.Runtime.Scenes);
-            SceneManager.LoadScene(GameBoot.GameScene);
-            host.Step(3);
-            var gp = GamePlay.instance;
-            if (gp == null) return (false, $"{title}: the game scene has no game play");
-            // Template numbers as the list, so the level plays whatever the remote order says.
-            gp.allLevels = library.LevelNumbers.Order().Select(i => library.Level(i).Template.GetComponent<Level>()!).ToList();
-            gp.BuildLists(new List<int>(), new List<int>());
-            gp.homeUI?.SetActive(false);
-            gp.Play(number, false, null);
-            host.Step(3);
-            double start = host.Runtime.Clock.time;
-            var result = new SolutionRunner(host).Run(level.Solution);
-            double took = host.Runtime.Clock.time - start;
+            var result = SolutionRunner.PlayInGameScene(host, library, number, out _);
+            double took = host.Runtime.Clock.time; // the scene's few set-up frames count too
             return result.Ok
                 ? (true, $"{title}: solved in {took:F1} s")
                 : (false, $"{title}: not solved, {result}");

@@ -32,6 +32,27 @@ public sealed class SolutionRunner
 
     public SolutionRunner(HeadlessHost host) { this.host = host; }
 
+    /// <summary>
+    /// Opens level template <paramref name="number"/> in the content's own game scene on
+    /// <paramref name="host"/> (with the loading scene's game manager kept alive, and the level list
+    /// being every template in order, whatever the remote order says) and plays its solution.
+    /// </summary>
+    public static Result PlayInGameScene(HeadlessHost host, ContentLibrary library, int number, out GameManager manager)
+    {
+        manager = new GameObject("GameManager").AddComponent<GameManager>();
+        library.RegisterBuildList(host.Runtime.Scenes);
+        SceneManager.LoadScene(GameBoot.GameScene);
+        host.Step(3);
+        var gp = GamePlay.instance;
+        if (gp == null) return new Result(false, -1, "the game scene has no game play");
+        gp.allLevels = library.LevelNumbers.Order().Select(n => library.Level(n).Template.GetComponent<Level>()!).ToList();
+        gp.BuildLists(new List<int>(), new List<int>());
+        gp.homeUI?.SetActive(false); // as the play button does
+        gp.Play(number, false, null);
+        host.Step(3);
+        return new SolutionRunner(host).Run(library.Level(number).Solution);
+    }
+
     /// <summary>What a run ended with: ok, or the step that failed and why.</summary>
     public readonly record struct Result(bool Ok, int StepIndex, string Message)
     {

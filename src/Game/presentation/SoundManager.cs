@@ -9,24 +9,6 @@ namespace Game.Presentation;
 public enum ESetting { SOUND = 0, MUSIC = 1, HAPTIC = 2, NOTIFI = 3, BACKGROUND = 4 }
 
 /// <summary>
-/// The player's choice, on the desktop, to have the game held and silent while its window is in
-/// the background. Off unless asked for; stored in the settings store.
-/// </summary>
-public static class BackgroundPause
-{
-    public const string Key = "pause_in_background";
-
-    public static bool enabled
-    {
-        get => Engine.Storage.PlayerPrefs.GetInt(Key, 0) == 1;
-        set { Engine.Storage.PlayerPrefs.SetInt(Key, value ? 1 : 0); Apply(); }
-    }
-
-    /// <summary>Hands the stored choice to the window host.</summary>
-    public static void Apply() => Application.runInBackground = !enabled;
-}
-
-/// <summary>
 /// The game's one sound service: the music, effects and vibration switches (stored inverted: 0 is
 /// on, so a fresh install has everything on), a shuffled music playlist with fades, effects from
 /// a pool of sources that grows when all are busy, and vibration.

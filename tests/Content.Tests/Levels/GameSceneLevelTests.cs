@@ -21,18 +21,7 @@ public class GameSceneLevelTests
         var lib = library.Value;
         Assert.True(lib.HasScene("game"), "the content has no game scene");
         using var host = new HeadlessHost(1080, 1920);
-        var manager = new GameObject("GameManager").AddComponent<GameManager>(); // the loading scene's, kept alive
-        lib.RegisterBuildList(host.Runtime.Scenes);
-        SceneManager.LoadScene(1);
-        host.Step(3);
-        var gp = GamePlay.instance!;
-        gp.allLevels = lib.LevelNumbers.Order().Select(n => lib.Level(n).Template.GetComponent<Level>()!).ToList();
-        gp.BuildLists(new List<int>(), new List<int>());
-        gp.homeUI?.SetActive(false); // as the play button does
-        gp.Play(number, false, null);
-        host.Step(3);
-
-        var result = new SolutionRunner(host).Run(lib.Level(number).Solution);
+        var result = SolutionRunner.PlayInGameScene(host, lib, number, out var manager);
         Assert.True(result.Ok, $"level {number}: {result}");
         Assert.Contains(number, manager.userData.finishedLevelIds);
     }
