@@ -1,5 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Vector2 = System.Numerics.Vector2;
 using nkast.Aether.Physics2D.Common.Decomposition;
@@ -45,7 +44,7 @@ public sealed class PolygonCollider2D : Collider2D
 
     public void SetPath(int index, IReadOnlyList<Vector2> path) => SetPath(index, path.ToArray());
 
-    internal override void CreateShapes(List<Shape> into)
+    internal override void CreateShapes(List<ShapeDef> into)
     {
         foreach (var path in m_Paths)
         {
@@ -61,7 +60,7 @@ public sealed class PolygonCollider2D : Collider2D
             v.ForceCounterClockWise();
             if (v.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && v.IsConvex())
             {
-                into.Add(new PolygonShape(v, m_Density));
+                into.Add(ShapeDef.Polygon(Outline.Points(v), m_Density));
                 continue;
             }
             List<Vertices> parts;
@@ -71,7 +70,7 @@ public sealed class PolygonCollider2D : Collider2D
             {
                 if (part.Count < 3 || MathF.Abs(part.GetSignedArea()) < 1e-7f) continue;
                 part.ForceCounterClockWise();
-                into.Add(new PolygonShape(part, m_Density));
+                into.Add(ShapeDef.Polygon(Outline.Points(part), m_Density));
             }
         }
     }
