@@ -64,6 +64,8 @@ internal abstract class BackendBody
     public abstract float AngularVelocity { get; set; }
     public abstract bool Awake { get; set; }
     public abstract bool Enabled { get; set; }
+    /// <summary>False keeps the body (and its island) awake.</summary>
+    public abstract bool SleepingAllowed { get; set; }
     public abstract RigidbodyType2D Type { get; set; }
     public abstract float LinearDamping { get; set; }
     public abstract float AngularDamping { get; set; }
@@ -101,6 +103,8 @@ internal abstract class BackendBody
 internal abstract class BackendFixture
 {
     public Collider2D Collider = null!;
+    /// <summary>The shape in its body's frame.</summary>
+    public ShapeDef Shape;
     public abstract BackendBody Body { get; }
     public abstract bool IsSensor { get; set; }
     public abstract float Friction { get; set; }

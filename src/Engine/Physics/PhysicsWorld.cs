@@ -158,6 +158,38 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         c.slot = colliders.Count;
         colliders.Add(c);
         RebuildCollider(c);
+        // Bodies asleep inside a trigger that appears would never be told they are in it.
+        if (c.m_IsTrigger) wakeInside.Add(c);
+    }
+
+    readonly List<Collider2D> wakeInside = new();
+    readonly List<Collider2D> wakeFound = new();
+
+    /// <summary>Wakes the bodies that overlap triggers enabled since the last step.</summary>
+    void WakeInsideNewTriggers()
+    {
+        if (wakeInside.Count == 0) return;
+        bool hitTriggers = queriesHitTriggers;
+        queriesHitTriggers = true;
+        try
+        {
+            foreach (var c in wakeInside)
+            {
+                if (c.slot < 0 || !c.m_IsTrigger) continue;
+                wakeFound.Clear();
+                foreach (var f in c.fixtures)
+                {
+                    f.GetBounds(out var min, out var max);
+                    RunOverlap(f.Shape, f.Body.Position, f.Body.Rotation, min, max, ~0, false, wakeFound);
+                }
+                foreach (var other in wakeFound)
+                {
+                    var b = other.Body;
+                    if (b != null && b.Type != RigidbodyType2D.Static && !ReferenceEquals(other, c)) b.Awake = true;
+                }
+            }
+        }
+        finally { queriesHitTriggers = hitTriggers; wakeInside.Clear(); wakeFound.Clear(); }
     }
 
     internal void RemoveCollider(Collider2D c)
@@ -167,6 +199,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         colliders.RemoveAt(s);
         for (int i = s; i < colliders.Count; i++) colliders[i].slot = i;
         c.slot = -1;
+        wakeInside.Remove(c);
         DetachFixtures(c);
         var rb = c.rigid;
         if (rb != null) { rb.attached.Remove(c); rb.ApplyMass(); }
@@ -288,6 +321,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         lastDt = dt;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncTransforms();
+        WakeInsideNewTriggers();
         BeforeSolve(dt);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         SolverStep(dt);
@@ -369,6 +403,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         {
             var rb = bodies[i];
             var body = rb.body!;
+            if (rb.sleepPending) { rb.sleepPending = false; if (rb.m_BodyType == RigidbodyType2D.Dynamic) body.Awake = false; }
             if (rb.m_BodyType == RigidbodyType2D.Static || !rb.m_Simulated) { rb.moveTarget = null; rb.rotateTarget = null; continue; }
             bool lin = rb.moveTarget.HasValue, ang = rb.rotateTarget.HasValue;
             if (!lin && !ang) continue;
@@ -411,6 +446,29 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
             WriteBack(rb, false);
         }
         moving = fast > awake * MovingShare;
+        KeepDynamicChildrenInPlace();
+    }
+
+    /// <summary>
+    /// A dynamic body belongs to the physics: when the step moves one of its ancestors (a dragged,
+    /// falling or kinematically moved body), writing that ancestor back must not carry the child
+    /// along, so the child's own pose is written back again. An ancestor moved by code (a teleport,
+    /// a tween) is not seen here and does carry its dynamic children, through the next sync.
+    /// </summary>
+    void KeepDynamicChildrenInPlace()
+    {
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool again = false;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                if (rb.m_BodyType != RigidbodyType2D.Dynamic || rb.transform.version == rb.syncedVersion) continue;
+                WriteBack(rb, true);
+                again = true;
+            }
+            if (!again) return;
+        }
     }
 
     /// <summary>Writes the body's pose into its transform (keeping depth) when it moved.</summary>

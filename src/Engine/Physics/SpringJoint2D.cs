@@ -17,23 +17,42 @@ public sealed class SpringJoint2D : AnchoredJoint2D
 
     public bool autoConfigureDistance { get => m_AutoConfigureDistance; set => m_AutoConfigureDistance = value; }
 
+    // A write is stored at once, but reaches the solver (and wakes the bodies) only when it differs
+    // from what the solver holds by more than this: soft bodies retune their springs every step,
+    // and a wake on every unchanged write would keep them awake for ever.
+    internal const float ChangeEpsilon = 1e-4f;
+
     public float distance
     {
         get => m_Distance;
-        set { m_Distance = value; Change(d => { d.Length = MathF.Max(0.005f, value); return d; }); }
+        set
+        {
+            m_Distance = value;
+            if (joint != null && Changed(joint.Def.Length, MathF.Max(0.005f, value))) Change(d => { d.Length = MathF.Max(0.005f, value); return d; });
+        }
     }
 
     public float frequency
     {
         get => m_Frequency;
-        set { m_Frequency = value; Change(d => { d.Frequency = SafeFrequency(value); return d; }); }
+        set
+        {
+            m_Frequency = value;
+            if (joint != null && Changed(joint.Def.Frequency, SafeFrequency(value))) Change(d => { d.Frequency = SafeFrequency(value); return d; });
+        }
     }
 
     public float dampingRatio
     {
         get => m_DampingRatio;
-        set { m_DampingRatio = value; Change(d => { d.DampingRatio = MathF.Max(0f, value); return d; }); }
+        set
+        {
+            m_DampingRatio = value;
+            if (joint != null && Changed(joint.Def.DampingRatio, MathF.Max(0f, value))) Change(d => { d.DampingRatio = MathF.Max(0f, value); return d; });
+        }
     }
+
+    static bool Changed(float held, float next) => !(MathF.Abs(held - next) <= ChangeEpsilon);
 
     static float SafeFrequency(float f) => float.IsFinite(f) ? f : 0f;
 

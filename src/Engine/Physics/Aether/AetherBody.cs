@@ -20,6 +20,7 @@ internal sealed class AetherBody : BackendBody
     public override float AngularVelocity { get => body.AngularVelocity; set => body.AngularVelocity = value; }
     public override bool Awake { get => body.Awake; set => body.Awake = value; }
     public override bool Enabled { get => body.Enabled; set => body.Enabled = value; }
+    public override bool SleepingAllowed { get => body.SleepingAllowed; set => body.SleepingAllowed = value; }
     public override RigidbodyType2D Type
     {
         get => body.BodyType switch { BodyType.Kinematic => RigidbodyType2D.Kinematic, BodyType.Static => RigidbodyType2D.Static, _ => RigidbodyType2D.Dynamic };
@@ -72,7 +73,7 @@ internal sealed class AetherBody : BackendBody
 
     public override BackendFixture AddFixture(in ShapeDef shape, Collider2D collider)
     {
-        var f = new AetherFixture(this) { Collider = collider };
+        var f = new AetherFixture(this) { Collider = collider, Shape = shape };
         if (shape.Kind == ShapeKind.Capsule)
             foreach (var part in SplitCapsule(shape)) f.parts.Add(body.CreateFixture(AetherBackend.ToShape(part)));
         else f.parts.Add(body.CreateFixture(AetherBackend.ToShape(shape)));
