@@ -59,6 +59,16 @@ sealed class ClockRig : IDisposable
         }
     }
 
+    /// <summary>As <see cref="Run"/>, with a little real time after each frame so network answers come in between.</summary>
+    public void RunSlowly(double seconds)
+    {
+        for (double t = 0; t < seconds - 1e-6; t += Host.FrameTime)
+        {
+            Run(Host.FrameTime);
+            Thread.Sleep(3);
+        }
+    }
+
     /// <summary>Frames until the condition holds, waiting a little real time between them for network answers.</summary>
     public bool RunUntil(Func<bool> condition, double wallSeconds = 10)
     {
