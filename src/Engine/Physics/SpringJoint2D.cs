@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace Engine.Physics;
 
@@ -19,36 +17,55 @@ public sealed class SpringJoint2D : AnchoredJoint2D
 
     public bool autoConfigureDistance { get => m_AutoConfigureDistance; set => m_AutoConfigureDistance = value; }
 
+    // A write is stored at once, but reaches the solver (and wakes the bodies) only when it differs
+    // from what the solver holds by more than this: soft bodies retune their springs every step,
+    // and a wake on every unchanged write would keep them awake for ever.
+    internal const float ChangeEpsilon = 1e-4f;
+
     public float distance
     {
         get => m_Distance;
-        set { m_Distance = value; if (joint is DistanceJoint d) { d.Length = MathF.Max(0.005f, value); WakeBodies(); } }
+        set
+        {
+            m_Distance = value;
+            if (joint != null && Changed(joint.Def.Length, MathF.Max(0.005f, value))) Change(d => { d.Length = MathF.Max(0.005f, value); return d; });
+        }
     }
 
     public float frequency
     {
         get => m_Frequency;
-        set { m_Frequency = value; if (joint is DistanceJoint d) { d.Frequency = SafeFrequency(value); WakeBodies(); } }
+        set
+        {
+            m_Frequency = value;
+            if (joint != null && Changed(joint.Def.Frequency, SafeFrequency(value))) Change(d => { d.Frequency = SafeFrequency(value); return d; });
+        }
     }
 
     public float dampingRatio
     {
         get => m_DampingRatio;
-        set { m_DampingRatio = value; if (joint is DistanceJoint d) { d.DampingRatio = MathF.Max(0f, value); WakeBodies(); } }
+        set
+        {
+            m_DampingRatio = value;
+            if (joint != null && Changed(joint.Def.DampingRatio, MathF.Max(0f, value))) Change(d => { d.DampingRatio = MathF.Max(0f, value); return d; });
+        }
     }
+
+    static bool Changed(float held, float next) => !(MathF.Abs(held - next) <= ChangeEpsilon);
 
     static float SafeFrequency(float f) => float.IsFinite(f) ? f : 0f;
 
-    internal override Joint Create(Rigidbody2D own, Rigidbody2D? connected, Body other)
+    internal override JointDef Create(Rigidbody2D own, Rigidbody2D? connected, BackendBody other)
     {
         var b = LocalAnchorOwn(own);
         var a = LocalAnchorOther(own, connected, other);
-        var j = new DistanceJoint(other, own.body!, a.A(), b.A(), false);
         if (m_AutoConfigureDistance)
-            m_Distance = Vector2.Distance(other.GetWorldPoint(a.A()).N(), own.body!.GetWorldPoint(b.A()).N());
-        j.Length = MathF.Max(0.005f, m_Distance);
-        j.Frequency = SafeFrequency(m_Frequency);
-        j.DampingRatio = MathF.Max(0f, m_DampingRatio);
-        return j;
+            m_Distance = Vector2.Distance(other.GetWorldPoint(a), own.body!.GetWorldPoint(b));
+        return new JointDef
+        {
+            Kind = JointKind.Distance, AnchorA = a, AnchorB = b,
+            Length = MathF.Max(0.005f, m_Distance), Frequency = SafeFrequency(m_Frequency), DampingRatio = MathF.Max(0f, m_DampingRatio),
+        };
     }
 }
