@@ -22,7 +22,7 @@ public class DragSonMoi : QUADEO
     public Vector2 startColSize, colSize, startSRSize, srSize;
     public float startColY;
     public float changed;
-    public AudioSource? pullAS;
+    public HeldSound pullAS;
 
     /// <summary>The shortest the stick may get: pushed below its start it would otherwise turn inside out.</summary>
     public const float MinHeight = 0.01f;
@@ -49,6 +49,6 @@ public class DragSonMoi : QUADEO
             srSize = new Vector2(startSRSize.X, MathF.Max(MinHeight, startSRSize.Y + changed));
             sr!.size = srSize;
         }
-        if (changed * changed > 0.2f && !SoundHeld.Playing(pullAS)) pullAS = SoundManager.instance?.PlaySfx(pullCLip);
+        if (changed * changed > 0.2f && !pullAS.IsLive) pullAS = SoundManager.instance?.PlaySfx(pullCLip);
     }
 }

@@ -20,7 +20,7 @@ public class MaiLua : Behaviour
     /// <summary>Heat: each strike adds <see cref="StrikeHeat"/>, 1 ignites.</summary>
     public float flamePower;
     public bool ignite;
-    public AudioSource? maiAS;
+    public HeldSound maiAS;
     [SerializeField] bool _smoke;
 
     public const float StrikeHeat = 0.07f;
@@ -45,7 +45,7 @@ public class MaiLua : Behaviour
     {
         if (ignite) return;
         // A strike sound that is over (or no longer ours) counts as done, so the next strike is heard.
-        if (!SoundHeld.Playing(maiAS) || maiAS!.clip == null || maiAS.time >= 0.85f * maiAS.clip.length)
+        if (!maiAS.IsLive || maiAS.clip == null || maiAS.source!.time >= 0.85f * maiAS.clip.length)
             maiAS = SoundManager.instance?.PlaySfx(maiClip);
         flamePower += StrikeHeat;
         smoke = flamePower > SmokeAt;

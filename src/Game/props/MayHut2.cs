@@ -25,7 +25,7 @@ public class MayHut2 : Behaviour
     public List<Collider2D?> cols = new();
     public bool connected;
     public int find;
-    public AudioSource? startAS, suckAS, stopAS;
+    public HeldSound startAS, suckAS, stopAS;
 
     /// <summary>Speed props are pulled in at, units per second.</summary>
     public const float PullSpeed = 5f;
@@ -51,8 +51,8 @@ public class MayHut2 : Behaviour
         if (triggerCol) triggerCol!.enabled = false;
         connected = true;
         if (suckPS) suckPS!.Stop();
-        SoundHeld.Stop(startAS); startAS = null;
-        SoundHeld.Stop(suckAS); suckAS = null;
+        startAS.Stop(); startAS = default;
+        suckAS.Stop(); suckAS = default;
         stopAS = SoundManager.instance?.PlaySfx(endClip);
     }
 
@@ -64,8 +64,8 @@ public class MayHut2 : Behaviour
         if (suckPS) suckPS!.Play();
         var sm = SoundManager.instance;
         startAS = sm?.PlaySfx(startClip);
-        if (!SoundHeld.Playing(suckAS)) suckAS = sm?.PlaySfx(suckClip, startClip?.length ?? 0f, 1f, true);
-        if (suckAS) suckAS!.loop = true;
+        if (!suckAS.IsLive) suckAS = sm?.PlaySfx(suckClip, startClip?.length ?? 0f, 1f, true);
+        suckAS.SetLoop(true);
     }
 
     /// <summary>Lets go of what the jaws hold; the machine stays locked until the next <see cref="_suck"/>.</summary>
@@ -73,6 +73,6 @@ public class MayHut2 : Behaviour
 
     protected override void OnDisable()
     {
-        SoundHeld.Stop(suckAS);
+        suckAS.Stop();
     }
 }

@@ -23,7 +23,7 @@ public class SqueezeItem : Behaviour
     public Pair<Rigidbody2D, Rigidbody2D>? rbPair;
     public float oldDist, dist;
     public float velocity;
-    public AudioSource? squeezeAS, shakeAS;
+    public HeldSound squeezeAS, shakeAS;
     public float shakeTime;
 
     /// <summary>Least time between two rattles, seconds.</summary>
@@ -39,20 +39,20 @@ public class SqueezeItem : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!SoundHeld.Live(squeezeAS)) return;
+        if (!squeezeAS.IsLive) return;
         dist = Distance();
         velocity = MathF.Abs(dist - oldDist) / Time.fixedDeltaTime;
         oldDist = dist;
-        if (squeezeClip != null) squeezeAS!.volume = velocity > minVel ? WoodDrop.Loudness(velocity - minVel, maxVel) : 0f;
+        if (squeezeClip != null) squeezeAS.SetVolume(velocity > minVel ? WoodDrop.Loudness(velocity - minVel, maxVel) : 0f);
         if (shkeClip == null || velocity < shakeVel || Time.time <= shakeTime) return;
         shakeTime = Time.time + ShakeGap;
         shakeAS = SoundManager.instance?.PlaySfx(shkeClip);
-        if (changeShakeVolume && shakeAS) shakeAS!.volume = WoodDrop.Loudness(velocity - shakeVel, 2 * shakeVel);
+        if (changeShakeVolume) shakeAS.SetVolume(WoodDrop.Loudness(velocity - shakeVel, 2 * shakeVel));
     }
 
     protected override void OnDisable()
     {
-        SoundHeld.Stop(squeezeAS);
-        squeezeAS = null;
+        squeezeAS.Stop();
+        squeezeAS = default;
     }
 }

@@ -75,7 +75,7 @@ public class LipstickTests
         Assert.Equal(0.4f, box.size.X, 3);
         Assert.Equal(-height / 2, box.offset.Y, 3);
         Assert.Equal(height, sr.size.Y, 3);
-        Assert.Equal(sounds, stick.pullAS != null && stick.pullAS.isPlaying);
+        Assert.Equal(sounds, stick.pullAS.IsLive);
     }
 
     [Fact]
@@ -94,8 +94,8 @@ public class LipstickTests
         Assert.Equal(1.1f, box.size.Y, 3);
         stick.transform.position = new Vector3(0, 1.7f, 0);
         rig.Step();
-        Assert.Same(first, stick.pullAS);
-        Assert.True(first!.time > 0.4f, "the playing pull sound was left alone");
+        Assert.Same(first.source, stick.pullAS.source);
+        Assert.True(first.source!.time > 0.4f, "the playing pull sound was left alone");
     }
 }
 

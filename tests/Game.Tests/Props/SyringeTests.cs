@@ -104,6 +104,24 @@ public class SyringeTests
         Assert.Equal(40, s.Spawned);
     }
 
+    [Fact]
+    public void Copies_are_children_of_the_syringe_but_stay_behind_when_it_is_carried()
+    {
+        using var rig = new Rig();
+        var s = new Syringe(rig, 10);
+        s.x.objTemplate!.AddComponent<Rigidbody2D>();
+        s.x.objTemplate.AddComponent<CircleCollider2D>().radius = 0.05f;
+        s.barrel.bodyType = RigidbodyType2D.Dynamic;
+        s.PushTo(rig, 0.4f, rest: 0.5f);
+        var copy = s.barrel.transform.children.First(c => c.name.StartsWith("Drop"));
+        var at = copy.position;
+        s.barrel.velocity = new Vector2(2, 0);
+        rig.Seconds(0.5f);
+        Assert.True(s.barrel.position.X > 0.5f);
+        Assert.Equal(at.X, copy.position.X, 2);
+        Assert.Same(s.barrel.transform, copy.parent);
+    }
+
     [Theory]
     [InlineData(0f, -0.1f)]
     [InlineData(0.1f, 0f)]
