@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Core;
 using Engine.Physics;
+using Game.Flow;
 
-namespace Game.Flow;
+namespace Game.Dev;
 
 /// <summary>
 /// Plays a level's solution on a headless host: pointer presses, moves and drags at world positions
@@ -34,8 +35,8 @@ public sealed class SolutionRunner
 
     /// <summary>
     /// Opens level template <paramref name="number"/> in the content's own game scene on
-    /// <paramref name="host"/> (with the loading scene's game manager kept alive, and the level list
-    /// being every template in order, whatever the remote order says) and plays its solution.
+    /// <paramref name="host"/> (with the loading scene's game manager kept alive, and the level order
+    /// being the scene's levels by number, whatever the remote order says) and plays its solution.
     /// </summary>
     public static Result PlayInGameScene(HeadlessHost host, ContentLibrary library, int number, out GameManager manager)
     {
@@ -45,10 +46,11 @@ public sealed class SolutionRunner
         host.Step(3);
         var gp = GamePlay.instance;
         if (gp == null) return new Result(false, -1, "the game scene has no game play");
-        gp.allLevels = library.LevelNumbers.Order().Select(n => library.Level(n).Template.GetComponent<Level>()!).ToList();
         gp.BuildLists(new List<int>(), new List<int>());
+        int position = number < gp.allLevels.Count && gp.allLevels[number] ? gp.levelTemplates.IndexOf(gp.allLevels[number]) : -1;
+        if (position < 0) return new Result(false, -1, $"the game scene's level list has no level {number}");
         gp.homeUI?.SetActive(false); // as the play button does
-        gp.Play(number, false, null);
+        gp.Play(position, false, null);
         host.Step(3);
         return new SolutionRunner(host).Run(library.Level(number).Solution);
     }

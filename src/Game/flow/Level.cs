@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Monetisation;
-using Game.Presentation;
 
 namespace Game.Flow;
 

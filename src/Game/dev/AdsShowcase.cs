@@ -2,8 +2,9 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
 using Game.Monetisation;
+using Game.Platform.Ads;
 
-namespace Game.Platform.Ads;
+namespace Game.Dev;
 
 /// <summary>
 /// A developer scene that puts one kind of advert over the demo view, for looking at the overlays
@@ -22,7 +23,7 @@ public sealed class AdsShowcase : Behaviour
     {
         // Its settings stay in memory: looking at adverts must not change the player's pacing state.
         StorageContext.Use(SettingsStore.InMemory(), StorageContext.Paths);
-        Presentation.DemoScene.Build(contentRoot);
+        DemoScene.Build(contentRoot);
         var cfg = contentRoot != null ? AdsConfig.Load(Path.Combine(contentRoot, "config", "ads.json")) : AdsConfig.Off();
         foreach (var t in cfg.Formats.Values) { t.LoadLatency = 0.05f; t.FillRate = 1; t.DisplayFailRate = 0; }
         cfg.CallbacksOffMainThread = false;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Mechanics;
 
-namespace Game.Mechanics;
+namespace Game.Dev;
 
 /// <summary>
 /// A small play area built in code for trying the drag by hand: walls around the view, a box, a

@@ -1,22 +1,7 @@
 using Engine.Core;
 using Engine.Physics;
-using Game.Mechanics;
 
 namespace Game.Flow;
-
-/// <summary>Raises its event when every distance check passes, checked in order.</summary>
-public sealed class BrainLevel : Behaviour
-{
-    public List<DistanceCheck> distanceChecks = new();
-    public GameEvent allPassedEvt = new();
-
-    public void _checkWin()
-    {
-        foreach (var d in distanceChecks)
-            if (!d || !d.Check()) return;
-        allPassedEvt?.Invoke();
-    }
-}
 
 /// <summary>Steps of the wood-splitting level: chop, split, next log, finish.</summary>
 public sealed class CheGoLvl : Behaviour

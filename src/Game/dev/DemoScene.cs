@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Presentation;
 using Color = Engine.Core.Color;
 
-namespace Game.Presentation;
+namespace Game.Dev;
 
 /// <summary>
 /// A showcase scene for checking the drawing, interface and sound by eye: sprites, a rope line,
