@@ -16,7 +16,9 @@ public enum ESetting { SOUND = 0, MUSIC = 1, HAPTIC = 2, NOTIFI = 3, BACKGROUND 
 public sealed class SoundManager : Singleton<SoundManager>
 {
     public AudioClip? clickClip;
-    public float maxMusicVolume = 0.5f;
+    /// <summary>Full music volume of a fresh manager.</summary>
+    public const float DefaultMaxMusicVolume = 0.5f;
+    public float maxMusicVolume = DefaultMaxMusicVolume;
     public AudioSource? originAS;
     public Action? musicOnOff, sfxOnOff, vibrationOnOff;
     public List<AudioClip> bgClips = new();
