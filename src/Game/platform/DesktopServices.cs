@@ -62,8 +62,9 @@ public static class DesktopServices
             var notifications = new DesktopNotificationService(paths.DataFolder, DeviceClock.Current, runner, DesktopDelivery.Probe(runner),
                 GameCommand(paths), DataPaths.AppFolderName, DesktopNotificationService.AppName);
             services.Notifications = notifications;
-            // After every behaviour has heard of the quit, so the reminders are already scheduled.
-            runtime.App.quitting += notifications.HandOver;
+            // After every behaviour has heard of the quit, so the reminders are already scheduled;
+            // whatever service is installed by then (tests put in their own) is the one asked.
+            runtime.App.quitting += () => (services.Notifications as DesktopNotificationService)?.HandOver();
         }
 
         new SystemBrowser().InstallOn(runtime);
