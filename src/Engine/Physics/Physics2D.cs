@@ -54,6 +54,40 @@ public static class Physics2D
         return l.ToArray();
     }
 
+    /// <summary>
+    /// Every collider touching the circle, nearest first: by the distance from
+    /// <paramref name="point"/> to each collider's object position (not to its surface), with ties
+    /// in query order.
+    /// </summary>
+    public static Collider2D[] OverlapCircleAllSorted(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
+    {
+        var l = new List<Collider2D>();
+        W.OverlapCircleAll(point, radius, layerMask, l);
+        SortByDistance(point, l);
+        return l.ToArray();
+    }
+
+    /// <summary>
+    /// Orders colliders by the distance from <paramref name="point"/> to their object positions,
+    /// nearest first. Stable: colliders at the same distance keep their order.
+    /// </summary>
+    public static void SortByDistance(Vector2 point, List<Collider2D> colliders)
+    {
+        // Insertion sort: stable, and the lists are short.
+        for (int i = 1; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            float d = Vector2.DistanceSquared(point, c.transform.position.XY());
+            int j = i - 1;
+            while (j >= 0 && Vector2.DistanceSquared(point, colliders[j].transform.position.XY()) > d)
+            {
+                colliders[j + 1] = colliders[j];
+                j--;
+            }
+            colliders[j + 1] = c;
+        }
+    }
+
     public static int OverlapCircle(Vector2 point, float radius, List<Collider2D> results, int layerMask = DefaultRaycastLayers)
     {
         results.Clear();

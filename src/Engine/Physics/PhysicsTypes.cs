@@ -12,6 +12,12 @@ public enum CapsuleDirection2D { Vertical, Horizontal }
 
 public enum CollisionDetectionMode2D { Discrete, Continuous }
 
+/// <summary>
+/// Whether a body may fall asleep. A never-sleeping body keeps reporting contacts and triggers
+/// ("stay") and keeps awake whatever rests on it; one that starts asleep waits for a touch.
+/// </summary>
+public enum RigidbodySleepMode2D { NeverSleep, StartAwake, StartAsleep }
+
 [Flags]
 public enum RigidbodyConstraints2D
 {

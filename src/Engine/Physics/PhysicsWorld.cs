@@ -118,6 +118,39 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         c.slot = colliders.Count;
         colliders.Add(c);
         RebuildCollider(c);
+        // Bodies asleep inside a trigger that appears would never be told they are in it.
+        if (c.m_IsTrigger) wakeInside.Add(c);
+    }
+
+    readonly List<Collider2D> wakeInside = new();
+    readonly List<Collider2D> wakeFound = new();
+
+    /// <summary>Wakes the bodies that overlap triggers enabled since the last step.</summary>
+    void WakeInsideNewTriggers()
+    {
+        if (wakeInside.Count == 0) return;
+        bool hitTriggers = queriesHitTriggers;
+        queriesHitTriggers = true;
+        try
+        {
+            foreach (var c in wakeInside)
+            {
+                if (c.slot < 0 || !c.m_IsTrigger) continue;
+                wakeFound.Clear();
+                foreach (var f in c.fixtures)
+                {
+                    f.Body.GetTransform(out nkast.Aether.Physics2D.Common.Transform xf);
+                    f.Shape.ComputeAABB(out nkast.Aether.Physics2D.Collision.AABB box, ref xf, 0);
+                    RunOverlap(f.Shape, xf, box, ~0, false, wakeFound);
+                }
+                foreach (var other in wakeFound)
+                {
+                    var b = other.Body;
+                    if (b != null && b.BodyType != BodyType.Static && !ReferenceEquals(other, c)) b.Awake = true;
+                }
+            }
+        }
+        finally { queriesHitTriggers = hitTriggers; wakeInside.Clear(); wakeFound.Clear(); }
     }
 
     internal void RemoveCollider(Collider2D c)
@@ -127,6 +160,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         colliders.RemoveAt(s);
         for (int i = s; i < colliders.Count; i++) colliders[i].slot = i;
         c.slot = -1;
+        wakeInside.Remove(c);
         DetachFixtures(c);
         var rb = c.rigid;
         if (rb != null) { rb.attached.Remove(c); rb.ApplyMass(); }
@@ -255,6 +289,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         lastDt = dt;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncTransforms();
+        WakeInsideNewTriggers();
         BeforeSolve(dt);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         SolverStep(dt);
@@ -351,6 +386,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         {
             var rb = bodies[i];
             var body = rb.body!;
+            if (rb.sleepPending) { rb.sleepPending = false; if (rb.m_BodyType == RigidbodyType2D.Dynamic) body.Awake = false; }
             if (rb.m_BodyType == RigidbodyType2D.Static || !rb.m_Simulated) { rb.moveTarget = null; rb.rotateTarget = null; continue; }
             if (rb.m_GravityScale != 1f && rb.m_BodyType == RigidbodyType2D.Dynamic && body.Awake)
                 body.ApplyForce(g * (body.Mass * rb.m_GravityScale));
@@ -413,6 +449,29 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
             WriteBack(rb, false);
         }
         moving = fast > awake * MovingShare;
+        KeepDynamicChildrenInPlace();
+    }
+
+    /// <summary>
+    /// A dynamic body belongs to the physics: when the step moves one of its ancestors (a dragged,
+    /// falling or kinematically moved body), writing that ancestor back must not carry the child
+    /// along, so the child's own pose is written back again. An ancestor moved by code (a teleport,
+    /// a tween) is not seen here and does carry its dynamic children, through the next sync.
+    /// </summary>
+    void KeepDynamicChildrenInPlace()
+    {
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool again = false;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                if (rb.m_BodyType != RigidbodyType2D.Dynamic || rb.transform.version == rb.syncedVersion) continue;
+                WriteBack(rb, true);
+                again = true;
+            }
+            if (!again) return;
+        }
     }
 
     /// <summary>Writes the body's pose into its transform (keeping depth) when it moved.</summary>

@@ -45,7 +45,24 @@ public sealed class PolygonCollider2D : Collider2D
 
     public void SetPath(int index, IReadOnlyList<Vector2> path) => SetPath(index, path.ToArray());
 
+    // Whether the last rebuild had a bad path: a path set every frame warns once when it turns bad,
+    // not on every rebuild while it stays bad.
+    bool lastBad;
+
+    void WarnBad(ref bool bad, string what)
+    {
+        if (!bad && !lastBad) Warn(this, what);
+        bad = true;
+    }
+
     internal override void CreateShapes(List<Shape> into)
+    {
+        bool bad = false;
+        BuildPaths(into, ref bad);
+        lastBad = bad;
+    }
+
+    void BuildPaths(List<Shape> into, ref bool bad)
     {
         foreach (var path in m_Paths)
         {
@@ -57,7 +74,7 @@ public sealed class PolygonCollider2D : Collider2D
                 if (v.Count == 0 || (v[^1] - q).LengthSquared() > 1e-8f) v.Add(q);
             }
             if (v.Count > 2 && (v[0] - v[^1]).LengthSquared() <= 1e-8f) v.RemoveAt(v.Count - 1);
-            if (v.Count < 3 || MathF.Abs(v.GetSignedArea()) < 1e-7f) { Warn(this, "skipped a path without area"); continue; }
+            if (v.Count < 3 || MathF.Abs(v.GetSignedArea()) < 1e-7f) { WarnBad(ref bad, "skipped a path without area"); continue; }
             v.ForceCounterClockWise();
             if (v.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && v.IsConvex())
             {
@@ -66,7 +83,7 @@ public sealed class PolygonCollider2D : Collider2D
             }
             List<Vertices> parts;
             try { parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit, true, 0.001f, false); }
-            catch (Exception e) { Warn(this, $"could not split a path into convex pieces ({e.Message})"); continue; }
+            catch (Exception e) { WarnBad(ref bad, $"could not split a path into convex pieces ({e.Message})"); continue; }
             foreach (var part in parts)
             {
                 if (part.Count < 3 || MathF.Abs(part.GetSignedArea()) < 1e-7f) continue;

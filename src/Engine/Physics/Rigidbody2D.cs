@@ -24,6 +24,7 @@ public sealed class Rigidbody2D : Component
     [SerializeField] internal bool m_Simulated = true;
     [SerializeField] internal PhysicsMaterial2D? m_Material;
     [SerializeField] internal CollisionDetectionMode2D m_CollisionDetection;
+    [SerializeField] internal RigidbodySleepMode2D m_SleepMode = RigidbodySleepMode2D.StartAwake;
 
     internal Body? body;
     internal PhysicsWorld? world;
@@ -38,6 +39,8 @@ public sealed class Rigidbody2D : Component
     Vector2? centerOfMassOverride;
     internal Vector2? moveTarget;
     internal float? rotateTarget;
+    /// <summary>Set for a body that starts asleep until its first step puts it to sleep.</summary>
+    internal bool sleepPending;
 
     internal override void EngineEnable() => Runtime.Current.Service<PhysicsWorld>().AddBody(this);
     internal override void EngineDisable() => world?.RemoveBody(this);
@@ -109,6 +112,24 @@ public sealed class Rigidbody2D : Component
             if (m_Simulated == value) return;
             m_Simulated = value;
             if (body != null) body.Enabled = value;
+        }
+    }
+
+    /// <summary>
+    /// Never sleep, start awake (the default) or start asleep. A never-sleeping body keeps everything
+    /// that rests on it awake too, so give it to small bodies that must keep hearing "stay".
+    /// </summary>
+    public RigidbodySleepMode2D sleepMode
+    {
+        get => m_SleepMode;
+        set
+        {
+            m_SleepMode = value;
+            if (body == null) return;
+            body.SleepingAllowed = value != RigidbodySleepMode2D.NeverSleep;
+            if (value == RigidbodySleepMode2D.NeverSleep && m_BodyType != RigidbodyType2D.Static) body.Awake = true;
+            // Colliders added in the same frame wake the body again, so it goes to sleep at the next step.
+            sleepPending = value == RigidbodySleepMode2D.StartAsleep && m_BodyType == RigidbodyType2D.Dynamic;
         }
     }
 
@@ -196,6 +217,19 @@ public sealed class Rigidbody2D : Component
         rotateTarget = angle;
     }
 
+    /// <summary>
+    /// Turns the body during the next physics step to the angle nearest its present rotation that
+    /// equals <paramref name="angle"/> modulo 360, so a body at -10 degrees sent to 350 turns by
+    /// nothing rather than by a full turn. The rotation itself stays unwrapped.
+    /// </summary>
+    public void MoveRotation(float angle, bool shorterArc)
+    {
+        if (!shorterArc) { MoveRotation(angle); return; }
+        if (!float.IsFinite(angle)) return;
+        float current = rotation;
+        rotateTarget = current + Mathf.DeltaAngle(current, angle);
+    }
+
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (body == null || m_BodyType != RigidbodyType2D.Dynamic || !IsFinite(force)) return;
@@ -278,6 +312,8 @@ public sealed class Rigidbody2D : Component
         body.AngularDamping = m_AngularDrag;
         body.FixedRotation = (m_Constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         ApplyCollisionDetection();
+        body.SleepingAllowed = m_SleepMode != RigidbodySleepMode2D.NeverSleep;
+        sleepPending = m_SleepMode == RigidbodySleepMode2D.StartAsleep && m_BodyType == RigidbodyType2D.Dynamic;
         body.Enabled = m_Simulated;
         syncedVersion = t.version;
         syncedScale = t.lossyScale;

@@ -19,23 +19,42 @@ public sealed class SpringJoint2D : AnchoredJoint2D
 
     public bool autoConfigureDistance { get => m_AutoConfigureDistance; set => m_AutoConfigureDistance = value; }
 
+    // A write is stored at once, but reaches the solver (and wakes the bodies) only when it differs
+    // from what the solver holds by more than this: soft bodies retune their springs every step,
+    // and a wake on every unchanged write would keep them awake for ever.
+    internal const float ChangeEpsilon = 1e-4f;
+
     public float distance
     {
         get => m_Distance;
-        set { m_Distance = value; if (joint is DistanceJoint d) { d.Length = MathF.Max(0.005f, value); WakeBodies(); } }
+        set
+        {
+            m_Distance = value;
+            if (joint is DistanceJoint d && Changed(d.Length, MathF.Max(0.005f, value))) { d.Length = MathF.Max(0.005f, value); WakeBodies(); }
+        }
     }
 
     public float frequency
     {
         get => m_Frequency;
-        set { m_Frequency = value; if (joint is DistanceJoint d) { d.Frequency = SafeFrequency(value); WakeBodies(); } }
+        set
+        {
+            m_Frequency = value;
+            if (joint is DistanceJoint d && Changed(d.Frequency, SafeFrequency(value))) { d.Frequency = SafeFrequency(value); WakeBodies(); }
+        }
     }
 
     public float dampingRatio
     {
         get => m_DampingRatio;
-        set { m_DampingRatio = value; if (joint is DistanceJoint d) { d.DampingRatio = MathF.Max(0f, value); WakeBodies(); } }
+        set
+        {
+            m_DampingRatio = value;
+            if (joint is DistanceJoint d && Changed(d.DampingRatio, MathF.Max(0f, value))) { d.DampingRatio = MathF.Max(0f, value); WakeBodies(); }
+        }
     }
+
+    static bool Changed(float held, float next) => !(MathF.Abs(held - next) <= ChangeEpsilon);
 
     static float SafeFrequency(float f) => float.IsFinite(f) ? f : 0f;
 

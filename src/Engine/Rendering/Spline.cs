@@ -40,9 +40,21 @@ public sealed class Spline
     public void SetPosition(int index, Vector3 point)
     {
         if ((uint)index >= (uint)points.Count) throw new ArgumentOutOfRangeException(nameof(index));
-        if (!Valid(index - 1, index + 1, point)) throw new ArgumentException("Point too close to neighbor");
+        if (!TrySetPosition(index, point)) throw new ArgumentException("Point too close to neighbor");
+    }
+
+    /// <summary>
+    /// Moves point <paramref name="index"/> unless that would put it within
+    /// <see cref="MinPointDistance"/> of a neighbour (or the index is out of range); returns whether it
+    /// moved. Throws nothing and allocates nothing, for callers that move every point every frame and
+    /// expect refusals.
+    /// </summary>
+    public bool TrySetPosition(int index, Vector3 point)
+    {
+        if ((uint)index >= (uint)points.Count || !Valid(index - 1, index + 1, point)) return false;
         var p = points[index]; p.position = point; points[index] = p;
         version++;
+        return true;
     }
 
     bool Valid(int prev, int next, Vector3 point)

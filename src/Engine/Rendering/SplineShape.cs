@@ -39,8 +39,13 @@ public sealed class SplineShape : Renderer, Engine.Tweening.IHasAlpha
     readonly List<int> triangles = new();
     readonly List<int> scratch = new();
     int builtVersion = -1, builtDetail = -1;
-    /// <summary>Called by <see cref="BakeCollider"/> with the local outline; the physics layer sets it.</summary>
+    /// <summary>
+    /// Called by <see cref="BakeCollider"/> with the local outline. Unset, the outline becomes path 0
+    /// of the object's <see cref="Engine.Physics.PolygonCollider2D"/> (added when there is none; its
+    /// trigger flag and layer are left as they are).
+    /// </summary>
     public Action<SplineShape, IReadOnlyList<Vector2>>? colliderBaker;
+    Bounds? setBounds;
 
     public float alpha { get => color.a; set => color.a = value; }
 
@@ -65,13 +70,22 @@ public sealed class SplineShape : Renderer, Engine.Tweening.IHasAlpha
     public void BakeCollider()
     {
         Build();
-        colliderBaker?.Invoke(this, outline);
+        if (colliderBaker != null) { colliderBaker(this, outline); return; }
+        if (outline.Count < 3) return;
+        var poly = gameObject.GetComponent<Engine.Physics.PolygonCollider2D>() ?? gameObject.AddComponent<Engine.Physics.PolygonCollider2D>();
+        poly.SetPath(0, outline);
     }
 
+    /// <summary>
+    /// The drawing box in local space: the sampled outline's box, or the box last set. Nothing culls
+    /// by it yet; the set box is kept for when something does.
+    /// </summary>
     public Bounds localBounds
     {
+        set => setBounds = value;
         get
         {
+            if (setBounds is { } set) return set;
             Build();
             if (outline.Count == 0) return default;
             Vector2 lo = outline[0], hi = outline[0];

@@ -141,3 +141,64 @@ public class RenderModelTests
         Assert.Equal(15, ps.particleCount);
     }
 }
+
+public class SplineShapeBakeTests
+{
+    static SplineShape Diamond(GameObject go)
+    {
+        var shape = go.AddComponent<SplineShape>();
+        var pts = new[] { new Vector2(0, -1), new Vector2(1, 0), new Vector2(0, 1), new Vector2(-1, 0) };
+        for (int i = 0; i < pts.Length; i++)
+        {
+            shape.spline.InsertPointAt(i, new Vector3(pts[i], 0));
+            shape.spline.SetTangentMode(i, ShapeTangentMode.Continuous);
+            var along = pts[(i + 1) % 4] - pts[(i + 3) % 4];
+            shape.spline.SetRightTangent(i, new Vector3(along * 0.3f, 0));
+            shape.spline.SetLeftTangent(i, new Vector3(-along * 0.3f, 0));
+        }
+        return shape;
+    }
+
+    [Fact]
+    public void Baking_makes_the_sampled_curve_path_zero_of_a_polygon_collider()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("blob") { layer = 5 };
+        var shape = Diamond(go);
+        shape.BakeCollider();
+        var poly = go.GetComponent<Engine.Physics.PolygonCollider2D>();
+        Assert.NotNull(poly);
+        Assert.True(poly!.GetPath(0).Length > 4); // the curve, not the four control points
+        // Bulging tangents push the curve past the diamond's straight edge.
+        Assert.True(poly.OverlapPoint(new Vector2(0.55f, 0.55f)));
+        Assert.False(poly.OverlapPoint(new Vector2(1.1f, 0.9f)));
+
+        // A second bake reuses the collider and keeps its trigger flag and the layer.
+        poly.isTrigger = true;
+        shape.spline.SetPosition(1, new Vector3(2, 0, 0));
+        shape.BakeCollider();
+        Assert.Single(go.GetComponents<Engine.Physics.PolygonCollider2D>());
+        Assert.True(poly.isTrigger);
+        Assert.Equal(5, go.layer);
+        Assert.True(poly.OverlapPoint(new Vector2(1.6f, 0)));
+    }
+
+    [Fact]
+    public void Spline_try_set_refuses_without_throwing_and_drawing_bounds_can_be_set()
+    {
+        using var host = new HeadlessHost();
+        var shape = Diamond(new GameObject("blob"));
+        var sp = shape.spline;
+        Assert.False(sp.TrySetPosition(1, new Vector3(0, -0.995f, 0)));
+        Assert.False(sp.TrySetPosition(9, Vector3.Zero));
+        Assert.Equal(new Vector3(1, 0, 0), sp.GetPosition(1));
+        Assert.True(sp.TrySetPosition(1, new Vector3(1.5f, 0, 0)));
+        Assert.Throws<ArgumentException>(() => sp.SetPosition(1, new Vector3(0, -0.995f, 0)));
+
+        Assert.True(shape.localBounds.max.X > 1.4f);
+        var box = new Bounds(new Vector3(0, 0, 0), new Vector3(6, 6, 0));
+        shape.localBounds = box;
+        Assert.Equal(box.size, shape.localBounds.size);
+        Assert.Equal(3f, shape.bounds.max.X, 3);
+    }
+}
