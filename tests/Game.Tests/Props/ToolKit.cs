@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Audio;
+using Engine.Storage;
+using Game.Presentation;
 using Game.Tests.Mechanics;
 
 namespace Game.Tests.Props;
@@ -22,6 +25,22 @@ static class Kit
         var j = on.AddComponent<HingeJoint2D>();
         j.enabled = enabled;
         return j;
+    }
+
+    public static AudioClip Clip(string name, float seconds) => new(name, new float[Math.Max(1, (int)(seconds * 1000))], 1, 1000);
+
+    /// <summary>A sound manager with effects on, over in-memory settings (disposed with the returned handle).</summary>
+    public static (SoundManager sound, IDisposable storage) Sound()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "props-test-" + Guid.NewGuid().ToString("N"));
+        var storage = StorageContext.Use(SettingsStore.InMemory(), DataPaths.UnderFolder(folder));
+        var go = new GameObject("Sound");
+        go.SetActive(false);
+        var template = new GameObject("Source", go.transform).AddComponent<AudioSource>();
+        var sm = go.AddComponent<SoundManager>();
+        sm.originAS = template;
+        go.SetActive(true);
+        return (sm, storage);
     }
 
     public static void Place(Component c, Vector2 at)
