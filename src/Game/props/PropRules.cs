@@ -12,5 +12,6 @@ public static class PropRules
     public static void Register()
     {
         ToolRules.Register();
+        DeviceRules.Register();
     }
 }
