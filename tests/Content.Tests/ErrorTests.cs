@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Core;
+using Game.Flow;
 
 namespace Content.Tests;
 

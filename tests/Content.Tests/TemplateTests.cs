@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Game.Flow;
 
 namespace Content.Tests;
 
