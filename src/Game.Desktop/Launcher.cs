@@ -38,6 +38,7 @@ public static class Launcher
         if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
         if (options.SolveLevels) return SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly);
         var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser();
+        if (options.Notify != null) return NotifyCommand.Run(options.Notify, paths);
         Directory.CreateDirectory(paths.DataFolder);
         using var logFile = GameLog.Open(paths.DataFolder);
         using var storage = StorageContext.Use(SettingsStore.OpenFolder(paths.ConfigFolder), paths);
@@ -75,6 +76,7 @@ public static class Launcher
             switch (options.Scene)
             {
                 case null:
+                    NotificationIcons.Render(ContentRoot.Locate() ?? "content", paths.DataFolder);
                     Game.Flow.GameBoot.Start(rt, new Game.Flow.GameBootOptions
                     {
                         ContentRoot = ContentRoot.Locate() ?? "content",
