@@ -17,6 +17,7 @@ public static class ContentCheck
             return 1;
         }
         ContentLibrary library;
+        Game.Flow.LevelDocuments.Register();
         // With the game's sounds, so a clip name that is not in sounds/*.yaml is reported too.
         try { library = ContentLibrary.Load(root, new Game.Flow.GameAssets(Engine.Audio.SoundBank.LoadFolder(Path.Combine(root, "sounds"))), logErrors: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -26,9 +27,21 @@ public static class ContentCheck
             return 1;
         }
         foreach (var e in library.Errors) output.WriteLine(e.ToString());
-        output.WriteLine(library.Errors.Count == 0
+        var findings = PropRuleFindings(library);
+        foreach (var f in findings) output.WriteLine(f.ToString());
+        int problems = library.Errors.Count + findings.Count;
+        output.WriteLine(problems == 0
             ? $"content check: {library.DocumentCount} documents, no problems"
-            : $"content check: {library.DocumentCount} documents, {library.Errors.Count} problems");
-        return library.Errors.Count == 0 ? 0 : 1;
+            : $"content check: {library.DocumentCount} documents, {problems} problems");
+        return problems == 0 ? 0 : 1;
+    }
+
+    /// <summary>The prop families' own rules, run on every level and template built in a headless engine.</summary>
+    static IReadOnlyList<ContentFinding> PropRuleFindings(ContentLibrary library)
+    {
+        Game.Props.PropRules.Register();
+        using var host = new Engine.Core.HeadlessHost();
+        Engine.Physics.Physics2D.SetCollisionMasks(library.Layers.CollisionMasks);
+        return ContentRules.Check(library);
     }
 }

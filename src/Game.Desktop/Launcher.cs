@@ -17,6 +17,7 @@ public static class Launcher
         if (options.CheckContent) return ContentCheck.Run(ContentRoot.Locate(), Console.Out);
         if (options.SolveLevels) return SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly);
         var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser();
+        if (options.Notify != null) return NotifyCommand.Run(options.Notify, paths);
         Directory.CreateDirectory(paths.DataFolder);
         using var logFile = GameLog.Open(paths.DataFolder);
         using var storage = StorageContext.Use(SettingsStore.OpenFolder(paths.ConfigFolder), paths);
@@ -54,6 +55,7 @@ public static class Launcher
             switch (options.Scene)
             {
                 case null:
+                    NotificationIcons.Render(ContentRoot.Locate() ?? "content", paths.DataFolder);
                     Game.Flow.GameBoot.Start(rt, new Game.Flow.GameBootOptions
                     {
                         ContentRoot = ContentRoot.Locate() ?? "content",
@@ -63,12 +65,12 @@ public static class Launcher
                         ResetProgress = options.ResetProgress,
                     });
                     break;
-                case "demo": Game.Presentation.DemoScene.Build(ContentRoot.Locate()); break;
+                case "demo": Game.Dev.DemoScene.Build(ContentRoot.Locate()); break;
                 case "sandbox":
-                    rt.Scenes.Register(0, Game.Mechanics.Sandbox.Scene());
+                    rt.Scenes.Register(0, Game.Dev.Sandbox.Scene());
                     SceneManager.LoadScene(0);
                     break;
-                case string ads when ads.StartsWith("ads-", StringComparison.Ordinal): Game.Platform.Ads.AdsShowcase.Build(ContentRoot.Locate(), ads[4..]); break;
+                case string ads when ads.StartsWith("ads-", StringComparison.Ordinal): Game.Dev.AdsShowcase.Build(ContentRoot.Locate(), ads[4..]); break;
                 default:
                     Log.Error($"unknown scene '{options.Scene}': starting with an empty view");
                     new GameObject("Main Camera").AddComponent<Camera>();

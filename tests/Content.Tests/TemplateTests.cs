@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Game.Flow;
 
 namespace Content.Tests;
 
@@ -143,6 +144,8 @@ public class TemplateTests : IDisposable
               - drag: {from: [0, 0], to: [1, -1]}
               - waitUntil: level complete
                 timeout: 20
+              - glide: {path: [[0, 0], [1, 0], [1, 1]], speed: 2, settle: 0.25, hold: true}
+              - glide: {path: [[1, 1], [0, 0]]}
             """));
         Assert.Equal("", Fixtures.Errors(lib));
         var level = lib.Level(3);
@@ -159,7 +162,13 @@ public class TemplateTests : IDisposable
             new SolutionStep(SolutionAction.Drag, new(0, 0), new(1, -1), 0.25f, null, 14),
             new SolutionStep(SolutionAction.Drag, new(0, 0), new(1, -1), 0.5f, null, 15),
             new SolutionStep(SolutionAction.WaitUntil, default, default, 20, "level complete", 16),
-        }, level.Solution);
+        }, level.Solution.Take(8));
+        var held = level.Solution[8];
+        Assert.Equal((SolutionAction.Glide, new Vector2(0, 0), new Vector2(1, 1), 0.25f, 2f, true, 18),
+            (held.Action, held.At, held.To, held.Seconds, held.Speed, held.Hold, held.Line));
+        Assert.Equal(new Vector2[] { new(0, 0), new(1, 0), new(1, 1) }, held.Path);
+        var plain = level.Solution[9];
+        Assert.Equal((SolutionReader.DefaultGlideSpeed, SolutionReader.DefaultGlideSettle, false), (plain.Speed, plain.Seconds, plain.Hold));
 
         var copy = EngineObject.Instantiate(level.Template);
         Assert.Equal(4, copy.transform.GetChild(0).GetComponent<Probe>()!.SeenAtAwake);
@@ -280,6 +289,25 @@ public class TemplateTests : IDisposable
         Assert.Contains(s, e => e.Field.EndsWith("items[1]") && e.Message.StartsWith("template 'Lost' was refused (unreadable.yaml:3:6: document: not readable YAML"));
         Assert.Contains(s, e => e.Field.EndsWith("items[3]") && e.Message.StartsWith("template 'Late' was refused"));
         Assert.Equal(new[] { 7, 7, 7, 7, 8 }, s.Select(e => e.Line).Order());
+    }
+
+    [Fact]
+    public void A_levels_list_holds_every_sound_level_at_its_number_and_empty_slots_elsewhere()
+    {
+        static (string, string) LevelDoc(int n, string extra = "") =>
+            ($"l{n}.yaml", $"kind: level\nnumber: {n}\nobject:\n  components: [{{type: Probe{extra}}}]\nsolution:\n  - tap: [0, 0]\n");
+        var lib = Fixtures.Library(LevelDoc(0), LevelDoc(3), LevelDoc(5, ", sped: 1"), LevelDoc(1),
+            ("s.yaml", "kind: scene\nname: S\nobjects:\n  - name: Holder\n    components:\n"
+                + "      - type: Probe\n        items: levels\n        peers: levels:Probe\n"));
+        var probe = Fixtures.LoadScene(lib, "S")[0].GetComponent<Probe>()!;
+        // 5 was refused, so the list ends at 3; 2 has no file.
+        Assert.Equal(new[] { true, true, false, true }, probe.items.Select(o => o != null));
+        Assert.Equal(new[] { 0, 1, 3 }, new[] { 0, 1, 3 }.Where(n => probe.items[n] == lib.Level(n).Template));
+        Assert.Equal(4, probe.peers.Count);
+        Assert.Same(lib.Level(3).Template.GetComponent<Probe>(), probe.peers[3]);
+        Assert.Null(probe.peers[2]);
+        // The refused level is its own file's problem, not the scene's.
+        Assert.DoesNotContain(lib.Errors, e => e.File == "s.yaml");
     }
 
     [Fact]

@@ -28,9 +28,22 @@ public sealed class AudioSource : Behaviour
     double position, delay;
     /// <summary>Bumped when playback jumps (play, seek, stop), so the mixer rereads the position.</summary>
     internal int version;
-    internal readonly List<(AudioClip clip, double pos, float volume)> oneShots = new();
+    internal readonly List<OneShot> oneShots = new();
 
-    public float volume { get => vol; set => vol = Mathf.Clamp01(value); }
+    /// <summary>A clip started over the source's own sound; it runs out on its own.</summary>
+    internal sealed class OneShot
+    {
+        public readonly AudioClip clip;
+        public readonly float volume;
+        public double pos;
+        public OneShot(AudioClip clip, float volume) { this.clip = clip; this.volume = volume; }
+    }
+
+    /// <summary>0..1; a value that is not a number reads as 0 (silence) rather than reaching the mixer.</summary>
+    public float volume { get => vol; set => vol = float.IsNaN(value) ? 0f : Mathf.Clamp01(value); }
+
+    /// <summary>Bumped each time the source starts playing a clip, so a holder can tell whether it is still its sound.</summary>
+    public int playGeneration { get; private set; }
     public bool isPlaying => playing && !paused;
     public bool isWaiting => playing && delay > 0;
 
@@ -60,13 +73,14 @@ public sealed class AudioSource : Behaviour
         if (owner == null || !isActiveAndEnabled) { Log.Warning($"cannot play audio source '{(owner != null ? name : "?")}': it is not active"); return; }
         playing = true; paused = false;
         position = 0; delay = Math.Max(0, seconds);
+        playGeneration++;
         version++;
     }
 
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
     {
         if (shot == null || !isActiveAndEnabled) return;
-        oneShots.Add((shot, 0, Mathf.Clamp01(volumeScale)));
+        oneShots.Add(new OneShot(shot, float.IsNaN(volumeScale) ? 0f : Mathf.Clamp01(volumeScale)));
     }
 
     public void Stop() { playing = false; paused = false; position = 0; delay = 0; oneShots.Clear(); version++; }
@@ -93,7 +107,7 @@ public sealed class AudioSource : Behaviour
         {
             var s = oneShots[i];
             s.pos += dt;
-            if (s.pos >= s.clip.length) oneShots.RemoveAt(i); else oneShots[i] = s;
+            if (s.pos >= s.clip.length) oneShots.RemoveAt(i);
         }
         if (!playing || paused || clip == null) return;
         if (delay > 0)

@@ -91,6 +91,19 @@ internal sealed class TemplateRefValue(string name, Type? componentType) : Value
     public readonly Type? ComponentType = componentType;
 }
 
+/// <summary>
+/// A kind's folder word ("levels", "levels:Type") for a list: every document's root of that kind
+/// (or its component of <see cref="ComponentType"/>) at the index of its number, empty where no
+/// sound document has that number, so a new one needs only its own file.
+/// </summary>
+internal sealed class NumberedListValue(NumberedKind kind, Type collectionType, Type elementType, Type? componentType) : ValuePlan
+{
+    public readonly NumberedKind Kind = kind;
+    public readonly Type CollectionType = collectionType;
+    public readonly Type ElementType = elementType;
+    public readonly Type? ComponentType = componentType;
+}
+
 internal sealed class ListValue(Type collectionType, Type elementType, List<ValuePlan> items) : ValuePlan
 {
     public readonly Type CollectionType = collectionType;

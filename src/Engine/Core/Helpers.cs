@@ -112,6 +112,19 @@ public static class Extension
         return array;
     }
 
+    /// <summary>Shuffles a list in place (Fisher–Yates) with the runtime's random source, so headless runs repeat.</summary>
+    public static List<T> Shuffle<T>(List<T> list)
+    {
+        if (list.Count < 2) return list;
+        var rng = Runtime.CurrentOrNull?.Random ?? new RandomSource(Environment.TickCount);
+        for (int i = 0; i < list.Count - 1; i++)
+        {
+            int j = rng.Range(i, list.Count);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+        return list;
+    }
+
     /// <summary>Replaces all loaded scenes with the scene of that build index.</summary>
     public static void LoadScene(int scene) => SceneManager.LoadScene(scene);
 

@@ -12,6 +12,12 @@ public enum CapsuleDirection2D { Vertical, Horizontal }
 
 public enum CollisionDetectionMode2D { Discrete, Continuous }
 
+/// <summary>
+/// Whether a body may fall asleep. A never-sleeping body keeps reporting contacts and triggers
+/// ("stay") and keeps awake whatever rests on it; one that starts asleep waits for a touch.
+/// </summary>
+public enum RigidbodySleepMode2D { NeverSleep, StartAwake, StartAsleep }
+
 [Flags]
 public enum RigidbodyConstraints2D
 {
@@ -96,5 +102,34 @@ internal static class AetherMath
     {
         float c = MathF.Cos(radians), s = MathF.Sin(radians);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+}
+
+/// <summary>Small helpers for outlines handed to the backends.</summary>
+internal static class Outline
+{
+    /// <summary>Twice the signed area: positive for counter-clockwise points.</summary>
+    public static float SignedArea2(ReadOnlySpan<Vector2> v)
+    {
+        float a = 0f;
+        for (int i = 0; i < v.Length; i++)
+        {
+            var p = v[i]; var q = v[(i + 1) % v.Length];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a;
+    }
+
+    public static Vector2[] Ccw(Vector2[] v)
+    {
+        if (SignedArea2(v) < 0) Array.Reverse(v);
+        return v;
+    }
+
+    public static Vector2[] Points(nkast.Aether.Physics2D.Common.Vertices v)
+    {
+        var r = new Vector2[v.Count];
+        for (int i = 0; i < r.Length; i++) r[i] = new Vector2(v[i].X, v[i].Y);
+        return r;
     }
 }

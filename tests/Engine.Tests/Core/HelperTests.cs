@@ -91,4 +91,22 @@ public class HelperTests : IDisposable
         var big = Enumerable.Range(0, 50).ToArray();
         Assert.Equal(Enumerable.Range(0, 50), Extension.Shuffle(big).OrderBy(x => x));
     }
+
+    [Fact]
+    public void A_list_shuffles_in_place_and_repeats_with_the_same_seed()
+    {
+        List<int> Run(int seed)
+        {
+            using var host = new HeadlessHost(seed: seed);
+            var list = Enumerable.Range(0, 20).ToList();
+            Assert.Same(list, Extension.Shuffle(list));
+            return list;
+        }
+        var a = Run(7);
+        Assert.Equal(Enumerable.Range(0, 20), a.OrderBy(x => x));
+        Assert.NotEqual(Enumerable.Range(0, 20), a);
+        Assert.Equal(a, Run(7));
+        Assert.NotEqual(a, Run(8));
+        Assert.Empty(Extension.Shuffle(new List<int>()));
+    }
 }
