@@ -22,7 +22,7 @@ public class PlaySceneSoundTests
     [InlineData(0, "bounce", "drop_in")]
     [InlineData(1, "thud", "drop_in")]
     [InlineData(2, "snap")]
-    [InlineData(3, "knock")]
+    [InlineData(3, "scrape")]
     [InlineData(4, "unlock")]
     [InlineData(5, "creak")]
     [InlineData(6, "tick", "drop_in")]
