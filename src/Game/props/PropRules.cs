@@ -11,5 +11,6 @@ public static class PropRules
 {
     public static void Register()
     {
+        LiquidRules.Register();
     }
 }
