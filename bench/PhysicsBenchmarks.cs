@@ -50,7 +50,7 @@ public class PhysicsBenchmarks
             {
                 w.Iterations.VelocityIterations = 8; w.Iterations.PositionIterations = 3; w.MovingPositionIterations = 3;
                 w.stockContinuous = true;
-                foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody2D>()) rb.body!.IgnoreCCD = false;
+                foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody2D>()) if (rb.body is AetherBody ab) ab.body.IgnoreCCD = false;
             };
         int? vel = null, pos = null;
         foreach (var a in args)

@@ -63,12 +63,12 @@ public static class Launcher
                         ResetProgress = options.ResetProgress,
                     });
                     break;
-                case "demo": Game.Presentation.DemoScene.Build(ContentRoot.Locate()); break;
+                case "demo": Game.Dev.DemoScene.Build(ContentRoot.Locate()); break;
                 case "sandbox":
-                    rt.Scenes.Register(0, Game.Mechanics.Sandbox.Scene());
+                    rt.Scenes.Register(0, Game.Dev.Sandbox.Scene());
                     SceneManager.LoadScene(0);
                     break;
-                case string ads when ads.StartsWith("ads-", StringComparison.Ordinal): Game.Platform.Ads.AdsShowcase.Build(ContentRoot.Locate(), ads[4..]); break;
+                case string ads when ads.StartsWith("ads-", StringComparison.Ordinal): Game.Dev.AdsShowcase.Build(ContentRoot.Locate(), ads[4..]); break;
                 default:
                     Log.Error($"unknown scene '{options.Scene}': starting with an empty view");
                     new GameObject("Main Camera").AddComponent<Camera>();

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Core;
+using Game.Dev;
 using Game.Flow;
 
 namespace Game.Desktop;

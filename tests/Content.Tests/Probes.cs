@@ -48,6 +48,7 @@ public class Probe : Behaviour
     public Transform? spot;
     public Behaviour? anyBehaviour;
     public List<GameObject> items = new();
+    public List<Probe> peers = new();
     public ProbeSettings settings = new();
     public GameEvent onHit = new();
     public GameEvent<int> onCount = new();

@@ -283,6 +283,25 @@ public class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_levels_list_holds_every_sound_level_at_its_number_and_empty_slots_elsewhere()
+    {
+        static (string, string) LevelDoc(int n, string extra = "") =>
+            ($"l{n}.yaml", $"kind: level\nnumber: {n}\nobject:\n  components: [{{type: Probe{extra}}}]\nsolution:\n  - tap: [0, 0]\n");
+        var lib = Fixtures.Library(LevelDoc(0), LevelDoc(3), LevelDoc(5, ", sped: 1"), LevelDoc(1),
+            ("s.yaml", "kind: scene\nname: S\nobjects:\n  - name: Holder\n    components:\n"
+                + "      - type: Probe\n        items: levels\n        peers: levels:Probe\n"));
+        var probe = Fixtures.LoadScene(lib, "S")[0].GetComponent<Probe>()!;
+        // 5 was refused, so the list ends at 3; 2 has no file.
+        Assert.Equal(new[] { true, true, false, true }, probe.items.Select(o => o != null));
+        Assert.Equal(new[] { 0, 1, 3 }, new[] { 0, 1, 3 }.Where(n => probe.items[n] == lib.Level(n).Template));
+        Assert.Equal(4, probe.peers.Count);
+        Assert.Same(lib.Level(3).Template.GetComponent<Probe>(), probe.peers[3]);
+        Assert.Null(probe.peers[2]);
+        // The refused level is its own file's problem, not the scene's.
+        Assert.DoesNotContain(lib.Errors, e => e.File == "s.yaml");
+    }
+
+    [Fact]
     public void A_scene_may_name_a_component_of_a_template_not_built_yet()
     {
         const string scene = """

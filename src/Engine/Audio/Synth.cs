@@ -1,6 +1,6 @@
 namespace Engine.Audio;
 
-public enum Wave { Sine, Triangle, Square, Saw, Noise }
+public enum Wave { Sine, Triangle, Square, Saw, Noise, Pulse }
 
 /// <summary>One synthesised tone: a wave swept from one pitch to another under an attack and decay envelope.</summary>
 public sealed class Voice
@@ -21,6 +21,8 @@ public sealed class Voice
     public float lowpass;
     /// <summary>Stereo position -1..1.</summary>
     public float pan;
+    /// <summary>Share of the cycle a <see cref="Wave.Pulse"/> spends high (0.5 is a square).</summary>
+    public float duty = 0.25f;
 }
 
 /// <summary>
@@ -44,7 +46,43 @@ public static class Synth
         return new AudioClip(name, data, 2, Rate);
     }
 
-    static void Add(float[] data, int n, Voice v, bool wrap, Random rng)
+    /// <summary>Length of the cross-fade that joins a loop's end to its start.</summary>
+    public const float LoopSeam = 0.12f;
+
+    /// <summary>
+    /// Renders a steady loop: every voice sounds at its full level for the whole clip (a fade
+    /// inside a loop would pump at every repeat), and the voices run on past the end for
+    /// <see cref="LoopSeam"/>, which is cross-faded into the start, so the last sample flows into
+    /// the first as any sample flows into the next.
+    /// </summary>
+    public static AudioClip RenderLoop(string name, IEnumerable<Voice> voices, float length, int seed = 1)
+    {
+        int n = Math.Max(2, (int)(length * Rate)), x = Math.Min(n / 2, (int)(LoopSeam * Rate));
+        var over = new float[(n + x) * 2];
+        var rng = new Random(seed);
+        foreach (var v in voices)
+        {
+            var steady = new Voice
+            {
+                wave = v.wave, freq = v.freq, freqEnd = v.freqEnd, start = 0, duration = (n + x) / (float)Rate + 0.01f,
+                attack = 0, hold = 1e6f, decay = 1, volume = v.volume, vibratoRate = v.vibratoRate, vibratoDepth = v.vibratoDepth,
+                lowpass = v.lowpass, pan = v.pan, duty = v.duty,
+            };
+            Add(over, n + x, steady, false, rng, fadeCut: false);
+        }
+        var data = new float[n * 2];
+        Array.Copy(over, data, n * 2);
+        for (int i = 0; i < x; i++)
+        {
+            // Equal-power: the run-on and the start are unrelated noise or phase, so their powers add.
+            float a = (i + 0.5f) / x, wIn = MathF.Sin(a * MathF.PI / 2), wOut = MathF.Cos(a * MathF.PI / 2);
+            for (int c = 0; c < 2; c++) data[2 * i + c] = over[2 * i + c] * wIn + over[2 * (n + i) + c] * wOut;
+        }
+        Normalize(data, 0.9f);
+        return new AudioClip(name, data, 2, Rate);
+    }
+
+    static void Add(float[] data, int n, Voice v, bool wrap, Random rng, bool fadeCut = true)
     {
         int start = (int)(v.start * Rate), len = (int)(v.duration * Rate);
         float f0 = Math.Max(1f, v.freq), f1 = v.freqEnd > 0 ? v.freqEnd : f0;
@@ -65,9 +103,7 @@ public static class Synth
             float s = v.wave switch
             {
                 Wave.Sine => MathF.Sin(2 * MathF.PI * p),
-                Wave.Triangle => 4 * MathF.Abs(p - 0.5f) - 1,
-                Wave.Square => p < 0.5f ? 0.6f : -0.6f,
-                Wave.Saw => (2 * p - 1) * 0.7f,
+                Wave.Triangle or Wave.Square or Wave.Saw or Wave.Pulse => BandLimited.Sample(v.wave, p, f, v.duty),
                 _ => Noise(ref noiseHold, ref noisePhase, f, rng),
             };
             lp += alpha * (s - lp);
@@ -75,7 +111,7 @@ public static class Synth
                 : t < v.attack + v.hold ? 1f
                 : MathF.Exp(-(t - v.attack - v.hold) / Math.Max(1e-4f, v.decay));
             // A short fade at the cut avoids a click.
-            float tail = Math.Min(1f, (len - i) / (0.004f * Rate));
+            float tail = fadeCut ? Math.Min(1f, (len - i) / (0.004f * Rate)) : 1f;
             float outv = lp * env * tail;
             int j = start + i;
             if (j >= n) { if (!wrap) break; j %= n; }

@@ -35,6 +35,18 @@ public sealed partial class ContentLibrary
         return new LevelContent(number, e.Source.Name, e.Source.File, TemplateObject(e.Source.Name), e.Solution);
     }
 
+    /// <summary>
+    /// Template names of the sound levels at the index of their numbers, null where no sound level
+    /// has the number; as long as the highest number plus one.
+    /// </summary>
+    internal IReadOnlyList<string?> LevelSlots()
+    {
+        var sound = levels.Where(kv => kv.Value.Template != null && kv.Value.Solution != null).ToList();
+        var slots = new string?[sound.Count == 0 ? 0 : sound[^1].Key + 1];
+        foreach (var (n, e) in sound) slots[n] = e.Source.Name;
+        return slots;
+    }
+
     /// <summary>The solution of level <paramref name="number"/> without building the level.</summary>
     public IReadOnlyList<SolutionStep> Solution(int number)
         => levels.TryGetValue(number, out var e) && e.Solution != null ? e.Solution : throw new KeyNotFoundException($"no level number {number}");

@@ -56,6 +56,8 @@ internal sealed partial class DocumentBinder
             var elem = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
             if (type.IsArray && type.GetArrayRank() != 1) { err.Add(node, f, "content cannot set arrays of more than one dimension"); return null; }
             if (isNull) return new ListValue(type, elem, new List<ValuePlan>());
+            if (node is YamlScalarNode && YamlText.Text(node) is { } text && (text == LevelsReference || text.StartsWith(LevelsReference + ":", StringComparison.Ordinal)))
+                return BindLevelList(node, text, type, elem, f);
             if (node is not YamlSequenceNode seq) { Expected(node, f, $"a list of {Describe(elem)}"); return null; }
             var items = new List<ValuePlan>();
             bool ok = true;
@@ -88,6 +90,21 @@ internal sealed partial class DocumentBinder
         if (IsAssetType(type)) return BindAsset(node, type, f);
         err.Add(node, f, $"content cannot set a field of type {type.Name}");
         return null;
+    }
+
+    /// <summary>The value that fills a list with every level, indexed by number.</summary>
+    public const string LevelsReference = "levels";
+
+    ValuePlan? BindLevelList(YamlNode node, string text, Type type, Type elem, string f)
+    {
+        if (elem != typeof(GameObject) && !typeof(Component).IsAssignableFrom(elem))
+        {
+            err.Add(node, f, $"\"{LevelsReference}\" fills a list of objects or components, not of {Describe(elem)}");
+            return null;
+        }
+        SplitType(text, out _, out var typeName);
+        var compType = ResolveRefType(node, text == LevelsReference ? null : typeName, elem, f, out bool bad);
+        return bad ? null : new LevelListValue(type, elem, compType);
     }
 
     static bool IsInteger(Type t) => t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)

@@ -24,6 +24,12 @@ internal sealed class DocumentSource
 /// <summary>Reads the top of each document: <c>kind</c>, <c>name</c> and what that kind holds.</summary>
 internal static class DocumentReader
 {
+    /// <summary>
+    /// Highest level number: the game keeps its levels in a list indexed by number, so a stray
+    /// huge number must not make a list of that length.
+    /// </summary>
+    public const int MaxLevelNumber = 9999;
+
     static readonly Dictionary<DocumentKind, string[]> Keys = new()
     {
         [DocumentKind.Scene] = new[] { "kind", "name", "buildIndex", "objects" },
@@ -124,9 +130,9 @@ internal static class DocumentReader
         var numberNode = YamlText.Get(root, "number");
         if (kind == DocumentKind.Level)
         {
-            if (numberNode == null || !YamlText.TryLong(numberNode, out var n) || n is < 0 or > int.MaxValue)
+            if (numberNode == null || !YamlText.TryLong(numberNode, out var n) || n is < 0 or > MaxLevelNumber)
             {
-                err.Add(numberNode ?? root, "number", "a level needs 'number:', a whole number from 0");
+                err.Add(numberNode ?? root, "number", $"a level needs 'number:', a whole number from 0 to {MaxLevelNumber}");
                 return null;
             }
             number = (int)n;

@@ -170,6 +170,22 @@ internal sealed class PlanBuilder
                 // object alone may be a reservation completed later.
                 bool wantsComponent = t.ComponentType != null || typeof(Component).IsAssignableFrom(type);
                 return Pick(wantsComponent ? library.TemplateForComponent(t.Name) : library.TemplateReference(t.Name), t.ComponentType, type);
+            case LevelListValue ll:
+                var slots = library.LevelSlots();
+                var picked = new object?[slots.Count];
+                bool wantsComp = ll.ComponentType != null || typeof(Component).IsAssignableFrom(ll.ElementType);
+                for (int i = 0; i < slots.Count; i++)
+                    if (slots[i] is { } levelName)
+                        picked[i] = Pick(wantsComp ? library.TemplateForComponent(levelName) : library.TemplateReference(levelName), ll.ComponentType, ll.ElementType);
+                if (ll.CollectionType.IsArray)
+                {
+                    var a = Array.CreateInstance(ll.ElementType, picked.Length);
+                    for (int i = 0; i < picked.Length; i++) a.SetValue(picked[i], i);
+                    return a;
+                }
+                var levelList = (IList)Activator.CreateInstance(ll.CollectionType, picked.Length)!;
+                foreach (var item in picked) levelList.Add(item);
+                return levelList;
             case ListValue l:
                 if (l.CollectionType.IsArray)
                 {

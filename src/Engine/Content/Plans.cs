@@ -91,6 +91,18 @@ internal sealed class TemplateRefValue(string name, Type? componentType) : Value
     public readonly Type? ComponentType = componentType;
 }
 
+/// <summary>
+/// "levels" or "levels:Type" for a list: every level's root (or its component of
+/// <see cref="ComponentType"/>) at the index of its number, empty where no sound level has that
+/// number, so a new level needs only its own file.
+/// </summary>
+internal sealed class LevelListValue(Type collectionType, Type elementType, Type? componentType) : ValuePlan
+{
+    public readonly Type CollectionType = collectionType;
+    public readonly Type ElementType = elementType;
+    public readonly Type? ComponentType = componentType;
+}
+
 internal sealed class ListValue(Type collectionType, Type elementType, List<ValuePlan> items) : ValuePlan
 {
     public readonly Type CollectionType = collectionType;

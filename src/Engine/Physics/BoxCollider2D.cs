@@ -1,6 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
 using Engine.Core;
 
 namespace Engine.Physics;
@@ -12,19 +10,19 @@ public sealed class BoxCollider2D : Collider2D
 
     public System.Numerics.Vector2 size { get => m_Size; set { if (m_Size == value) return; m_Size = value; Rebuild(); } }
 
-    internal override void CreateShapes(List<Shape> into)
+    internal override void CreateShapes(List<ShapeDef> into)
     {
         var s = m_Size * Scale;
         // The solver cannot take a box thinner than its contact skin; a tiny one still collides.
         float hx = MathF.Max(MathF.Abs(s.X) / 2, 0.005f), hy = MathF.Max(MathF.Abs(s.Y) / 2, 0.005f);
         var c = m_Offset * relScale;
-        var v = new Vertices(4)
+        var v = new[]
         {
-            ToBodyScaled(c + new System.Numerics.Vector2(-hx, -hy)).A(),
-            ToBodyScaled(c + new System.Numerics.Vector2(hx, -hy)).A(),
-            ToBodyScaled(c + new System.Numerics.Vector2(hx, hy)).A(),
-            ToBodyScaled(c + new System.Numerics.Vector2(-hx, hy)).A(),
+            ToBodyScaled(c + new System.Numerics.Vector2(-hx, -hy)),
+            ToBodyScaled(c + new System.Numerics.Vector2(hx, -hy)),
+            ToBodyScaled(c + new System.Numerics.Vector2(hx, hy)),
+            ToBodyScaled(c + new System.Numerics.Vector2(-hx, hy)),
         };
-        into.Add(new PolygonShape(v.Ccw(), m_Density));
+        into.Add(ShapeDef.Polygon(Outline.Ccw(v), m_Density));
     }
 }

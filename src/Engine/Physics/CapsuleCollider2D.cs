@@ -1,15 +1,11 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
-using Vector2 = System.Numerics.Vector2;
 using Engine.Core;
 
 namespace Engine.Physics;
 
 /// <summary>
 /// A capsule fitting a <see cref="size"/> box (default 0.5 × 1): round ends across the narrow side,
-/// along <see cref="direction"/>. A capsule shorter than it is wide becomes a disc. Built from a box
-/// and two discs, since the solver has no capsule of its own.
+/// along <see cref="direction"/>. A capsule shorter than it is wide becomes a disc.
 /// </summary>
 public sealed class CapsuleCollider2D : Collider2D
 {
@@ -19,7 +15,7 @@ public sealed class CapsuleCollider2D : Collider2D
     public Vector2 size { get => m_Size; set { if (m_Size == value) return; m_Size = value; Rebuild(); } }
     public CapsuleDirection2D direction { get => m_Direction; set { if (m_Direction == value) return; m_Direction = value; Rebuild(); } }
 
-    internal override void CreateShapes(List<Shape> into)
+    internal override void CreateShapes(List<ShapeDef> into)
     {
         var s = new Vector2(MathF.Abs(m_Size.X), MathF.Abs(m_Size.Y)) * Scale;
         var c = m_Offset * relScale;
@@ -31,22 +27,9 @@ public sealed class CapsuleCollider2D : Collider2D
         var side = vertical ? Vector2.UnitX : Vector2.UnitY;
         if (half < 0.0025f)
         {
-            into.Add(new CircleShape(r, m_Density) { Position = ToBodyScaled(c).A() });
+            into.Add(ShapeDef.Circle(ToBodyScaled(c), r, m_Density));
             return;
         }
-        into.Add(new PolygonShape(new Vertices(4)
-        {
-            ToBodyScaled(c - axis * half - side * r).A(),
-            ToBodyScaled(c - axis * half + side * r).A(),
-            ToBodyScaled(c + axis * half + side * r).A(),
-            ToBodyScaled(c + axis * half - side * r).A(),
-        }.Ccw(), m_Density));
-        into.Add(new CircleShape(r, m_Density) { Position = ToBodyScaled(c + axis * half).A() });
-        into.Add(new CircleShape(r, m_Density) { Position = ToBodyScaled(c - axis * half).A() });
+        into.Add(ShapeDef.Capsule(ToBodyScaled(c - axis * half), ToBodyScaled(c + axis * half), r, m_Density));
     }
-}
-
-internal static class VerticesExt
-{
-    public static Vertices Ccw(this Vertices v) { v.ForceCounterClockWise(); return v; }
 }

@@ -1,4 +1,3 @@
-using nkast.Aether.Physics2D.Collision.Shapes;
 using Engine.Core;
 
 namespace Engine.Physics;
@@ -10,9 +9,9 @@ public sealed class CircleCollider2D : Collider2D
 
     public float radius { get => m_Radius; set { if (m_Radius == value) return; m_Radius = value; Rebuild(); } }
 
-    internal override void CreateShapes(List<Shape> into)
+    internal override void CreateShapes(List<ShapeDef> into)
     {
         float r = MathF.Max(MathF.Abs(m_Radius) * RadiusScale, 0.001f);
-        into.Add(new CircleShape(r, m_Density) { Position = ToBody(m_Offset).A() });
+        into.Add(ShapeDef.Circle(ToBody(m_Offset), r, m_Density));
     }
 }

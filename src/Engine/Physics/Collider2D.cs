@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Dynamics;
 
 namespace Engine.Physics;
 
@@ -24,8 +22,8 @@ public abstract class Collider2D : Behaviour
     internal int slot = -1;
     internal Rigidbody2D? rigid;
     /// <summary>The static body of a collider with no rigid body above it.</summary>
-    internal Body? ownBody;
-    internal readonly List<Fixture> fixtures = new(1);
+    internal BackendBody? ownBody;
+    internal readonly List<BackendFixture> fixtures = new(1);
     internal int layerCache;
     internal int syncedVersion = -1;
     internal Vector2 relPos;
@@ -51,7 +49,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>True while the collider is in the simulation (enabled, on an active object, its body simulated).</summary>
     public bool isActiveInSimulation => fixtures.Count > 0 && (rigid == null || rigid.simulated);
 
-    internal Body? Body => rigid != null ? rigid.body : ownBody;
+    internal BackendBody? Body => rigid != null ? rigid.body : ownBody;
 
     /// <summary>World bounds of the collider's fixtures.</summary>
     public Bounds2D bounds
@@ -61,13 +59,11 @@ public abstract class Collider2D : Behaviour
             world?.SyncTransforms();
             bool any = false; Vector2 min = default, max = default;
             foreach (var f in fixtures)
-                for (int i = 0; i < f.Shape.ChildCount; i++)
-                {
-                    f.GetAABB(out var bb, i);
-                    var lo = bb.LowerBound.N(); var hi = bb.UpperBound.N();
-                    if (!any) { min = lo; max = hi; any = true; }
-                    else { min = Vector2.Min(min, lo); max = Vector2.Max(max, hi); }
-                }
+            {
+                f.GetBounds(out var lo, out var hi);
+                if (!any) { min = lo; max = hi; any = true; }
+                else { min = Vector2.Min(min, lo); max = Vector2.Max(max, hi); }
+            }
             return any ? new Bounds2D((min + max) / 2, max - min) : new Bounds2D(transform.position.XY(), Vector2.Zero);
         }
     }
@@ -76,8 +72,7 @@ public abstract class Collider2D : Behaviour
     public bool OverlapPoint(Vector2 point)
     {
         world?.SyncTransforms();
-        var p = point.A();
-        foreach (var f in fixtures) if (f.TestPoint(ref p)) return true;
+        foreach (var f in fixtures) if (f.TestPoint(point)) return true;
         return false;
     }
 
@@ -97,7 +92,7 @@ public abstract class Collider2D : Behaviour
     protected float RadiusScale => MathF.Max(MathF.Abs(relScale.X), MathF.Abs(relScale.Y));
 
     /// <summary>Adds the collider's shapes, in the body's frame, with the collider's density.</summary>
-    internal abstract void CreateShapes(List<Shape> into);
+    internal abstract void CreateShapes(List<ShapeDef> into);
 
     /// <summary>Rebuilds the fixtures now (sizes, paths, offset or scale changed).</summary>
     internal void Rebuild()

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace Engine.Physics;
 
@@ -21,20 +19,16 @@ public sealed class DistanceJoint2D : AnchoredJoint2D
         set
         {
             m_Distance = value;
-            if (joint is DistanceJoint d) d.Length = MathF.Max(0.005f, value);
-            else if (joint is RopeJoint r) r.MaxLength = MathF.Max(0.005f, value);
-            WakeBodies();
+            Change(d => { d.Length = MathF.Max(0.005f, value); return d; });
         }
     }
 
-    internal override Joint Create(Rigidbody2D own, Rigidbody2D? connected, Body other)
+    internal override JointDef Create(Rigidbody2D own, Rigidbody2D? connected, BackendBody other)
     {
         var b = LocalAnchorOwn(own);
         var a = LocalAnchorOther(own, connected, other);
         if (m_AutoConfigureDistance)
-            m_Distance = Vector2.Distance(other.GetWorldPoint(a.A()).N(), own.body!.GetWorldPoint(b.A()).N());
-        float len = MathF.Max(0.005f, m_Distance);
-        if (m_MaxDistanceOnly) return new RopeJoint(other, own.body!, a.A(), b.A(), false) { MaxLength = len };
-        return new DistanceJoint(other, own.body!, a.A(), b.A(), false) { Length = len, Frequency = 0f };
+            m_Distance = Vector2.Distance(other.GetWorldPoint(a), own.body!.GetWorldPoint(b));
+        return new JointDef { Kind = m_MaxDistanceOnly ? JointKind.Rope : JointKind.Distance, AnchorA = a, AnchorB = b, Length = MathF.Max(0.005f, m_Distance) };
     }
 }

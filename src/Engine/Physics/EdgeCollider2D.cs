@@ -1,7 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
-using Vector2 = System.Numerics.Vector2;
 using Engine.Core;
 
 namespace Engine.Physics;
@@ -15,16 +12,15 @@ public sealed class EdgeCollider2D : Collider2D
     public int pointCount => m_Points.Length;
     public int edgeCount => Math.Max(0, m_Points.Length - 1);
 
-    internal override void CreateShapes(List<Shape> into)
+    internal override void CreateShapes(List<ShapeDef> into)
     {
-        var v = new Vertices(m_Points.Length);
+        var v = new List<Vector2>(m_Points.Length);
         foreach (var p in m_Points)
         {
-            var q = ToBody(p).A();
+            var q = ToBody(p);
             if (v.Count == 0 || (v[^1] - q).LengthSquared() > 1e-8f) v.Add(q);
         }
         if (v.Count < 2) { Warn(this, "needs two distinct points"); return; }
-        if (v.Count == 2) into.Add(new EdgeShape(v[0], v[1]));
-        else into.Add(new ChainShape(v, false));
+        into.Add(ShapeDef.Edge(v.ToArray()));
     }
 }

@@ -1,6 +1,4 @@
 using Engine.Core;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace Engine.Physics;
 
@@ -10,18 +8,18 @@ public sealed class FixedJoint2D : AnchoredJoint2D
     [SerializeField] internal float m_DampingRatio;
     [SerializeField] internal float m_Frequency;
 
-    public float dampingRatio { get => m_DampingRatio; set { m_DampingRatio = value; if (joint is WeldJoint w) w.DampingRatio = value; } }
-    public float frequency { get => m_Frequency; set { m_Frequency = value; if (joint is WeldJoint w) w.FrequencyHz = value; } }
+    public float dampingRatio { get => m_DampingRatio; set { m_DampingRatio = value; Change(d => { d.DampingRatio = value; return d; }); } }
+    public float frequency { get => m_Frequency; set { m_Frequency = value; Change(d => { d.Frequency = value; return d; }); } }
 
-    internal override Joint Create(Rigidbody2D own, Rigidbody2D? connected, Body other)
+    internal override JointDef Create(Rigidbody2D own, Rigidbody2D? connected, BackendBody other)
     {
         var b = LocalAnchorOwn(own);
         var a = LocalAnchorOther(own, connected, other);
-        return new WeldJoint(other, own.body!, a.A(), b.A(), false)
+        return new JointDef
         {
+            Kind = JointKind.Weld, AnchorA = a, AnchorB = b,
             ReferenceAngle = own.body!.Rotation - other.Rotation,
-            FrequencyHz = m_Frequency,
-            DampingRatio = m_DampingRatio,
+            Frequency = m_Frequency, DampingRatio = m_DampingRatio,
         };
     }
 }

@@ -1,6 +1,4 @@
 using Engine.Core;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace Engine.Physics;
 
@@ -25,36 +23,34 @@ public sealed class HingeJoint2D : AnchoredJoint2D
     public JointAngleLimits2D limits { get => m_AngleLimits; set { m_AngleLimits = value; Apply(); } }
 
     /// <summary>Degrees the own body turned relative to the connected one since the joint was made.</summary>
-    public float jointAngle { get { Ensure(); return joint is RevoluteJoint r ? r.JointAngle * Mathf.Rad2Deg : 0f; } }
+    public float jointAngle { get { Ensure(); return joint != null ? joint.JointValue * Mathf.Rad2Deg : 0f; } }
     /// <summary>Degrees per second.</summary>
-    public float jointSpeed { get { Ensure(); return joint is RevoluteJoint r ? r.JointSpeed * Mathf.Rad2Deg : 0f; } }
+    public float jointSpeed { get { Ensure(); return joint != null ? joint.JointSpeed * Mathf.Rad2Deg : 0f; } }
     public float referenceAngleDegrees => (referenceAngle ?? 0f) * Mathf.Rad2Deg;
 
-    public float GetMotorTorque(float timeStep) => joint is RevoluteJoint r && timeStep > 0 ? r.GetMotorTorque(1f / timeStep) : 0f;
+    public float GetMotorTorque(float timeStep) => joint != null && timeStep > 0 ? joint.MotorTorque(1f / timeStep) : 0f;
 
     protected override void ConnectedBodyChanged() => referenceAngle = null;
 
-    void Apply()
+    void Apply() => Change(Drive);
+
+    JointDef Drive(JointDef d)
     {
-        if (joint is not RevoluteJoint r) return;
-        r.MotorEnabled = m_UseMotor;
-        r.MotorSpeed = m_Motor.m_MotorSpeed * Mathf.Deg2Rad;
-        r.MaxMotorTorque = MathF.Max(0f, m_Motor.m_MaximumMotorForce);
+        d.MotorEnabled = m_UseMotor;
+        d.MotorSpeed = m_Motor.m_MotorSpeed * Mathf.Deg2Rad;
+        d.MaxMotor = MathF.Max(0f, m_Motor.m_MaximumMotorForce);
         float lo = m_AngleLimits.m_LowerAngle * Mathf.Deg2Rad, hi = m_AngleLimits.m_UpperAngle * Mathf.Deg2Rad;
         if (hi < lo) (lo, hi) = (hi, lo);
-        r.SetLimits(lo, hi);
-        r.LimitEnabled = m_UseLimits;
-        WakeBodies();
+        d.Lower = lo; d.Upper = hi;
+        d.LimitEnabled = m_UseLimits;
+        return d;
     }
 
-    internal override Joint Create(Rigidbody2D own, Rigidbody2D? connected, Body other)
+    internal override JointDef Create(Rigidbody2D own, Rigidbody2D? connected, BackendBody other)
     {
         var b = LocalAnchorOwn(own);
         var a = LocalAnchorOther(own, connected, other);
         referenceAngle ??= own.body!.Rotation - other.Rotation;
-        var r = new RevoluteJoint(other, own.body!, a.A(), b.A(), false) { ReferenceAngle = referenceAngle.Value };
-        joint = r;
-        Apply();
-        return r;
+        return Drive(new JointDef { Kind = JointKind.Hinge, AnchorA = a, AnchorB = b, ReferenceAngle = referenceAngle.Value });
     }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace Engine.Physics;
 
@@ -21,7 +19,7 @@ public abstract class Joint2D : Behaviour
     [SerializeField] internal float m_BreakTorque = float.PositiveInfinity;
 
     internal PhysicsWorld? world;
-    internal Joint? joint;
+    internal BackendJoint? joint;
     internal bool dirty = true, broken;
     bool warned;
 
@@ -43,7 +41,16 @@ public abstract class Joint2D : Behaviour
         }
     }
 
-    public bool enableCollision { get => m_EnableCollision; set { m_EnableCollision = value; if (joint != null) joint.CollideConnected = value; } }
+    public bool enableCollision
+    {
+        get => m_EnableCollision;
+        set
+        {
+            m_EnableCollision = value;
+            if (joint == null) return;
+            var d = joint.Def; d.CollideConnected = value; joint.Apply(d);
+        }
+    }
     public float breakForce { get => m_BreakForce; set => m_BreakForce = value; }
     public float breakTorque { get => m_BreakTorque; set => m_BreakTorque = value; }
 
@@ -52,8 +59,8 @@ public abstract class Joint2D : Behaviour
     /// <summary>Signed torque (newton metres, counter-clockwise positive) the joint applied in the last step.</summary>
     public float reactionTorque => GetReactionTorque(world?.lastDt ?? Time.fixedDeltaTime);
 
-    public Vector2 GetReactionForce(float timeStep) { Ensure(); return joint != null && timeStep > 0 ? joint.GetReactionForce(1f / timeStep).N() : Vector2.Zero; }
-    public float GetReactionTorque(float timeStep) { Ensure(); return joint != null && timeStep > 0 ? joint.GetReactionTorque(1f / timeStep) : 0f; }
+    public Vector2 GetReactionForce(float timeStep) { Ensure(); return joint != null && timeStep > 0 ? joint.ReactionForce(1f / timeStep) : Vector2.Zero; }
+    public float GetReactionTorque(float timeStep) { Ensure(); return joint != null && timeStep > 0 ? joint.ReactionTorque(1f / timeStep) : 0f; }
 
     // Also true for a body being destroyed, which component lookups no longer see.
     internal bool Involves(Rigidbody2D rb)
@@ -77,17 +84,19 @@ public abstract class Joint2D : Behaviour
             return;
         }
         var cb = connectedBody;
-        Body other;
+        BackendBody other;
         if (cb != null)
         {
             if (cb.body == null) return; // waits until the connected body is in the simulation
             other = cb.body;
         }
-        else other = world.ground;
+        else other = world.backend.Ground;
         dirty = false;
         try
         {
-            joint = Create(own, cb, other);
+            var def = Create(own, cb, other);
+            def.CollideConnected = m_EnableCollision;
+            joint = world.backend.CreateJoint(def, other, own.body, this);
         }
         catch (Exception e)
         {
@@ -95,15 +104,20 @@ public abstract class Joint2D : Behaviour
             joint = null;
             return;
         }
-        joint.CollideConnected = m_EnableCollision;
-        joint.Tag = this;
-        world.world.Add(joint);
         own.body.Awake = true;
-        if (other.BodyType != BodyType.Static) other.Awake = true;
+        if (other.Type != RigidbodyType2D.Static) other.Awake = true;
     }
 
-    /// <summary>Makes the solver joint between the own body (<c>B</c>) and <paramref name="other"/> (<c>A</c>).</summary>
-    internal abstract Joint Create(Rigidbody2D own, Rigidbody2D? connected, Body other);
+    /// <summary>Describes the solver joint between the own body (<c>B</c>) and <paramref name="other"/> (<c>A</c>).</summary>
+    internal abstract JointDef Create(Rigidbody2D own, Rigidbody2D? connected, BackendBody other);
+
+    /// <summary>Passes a changed definition to the solver joint, if there is one, and wakes its bodies.</summary>
+    private protected void Change(Func<JointDef, JointDef> edit)
+    {
+        if (joint == null) return;
+        joint.Apply(edit(joint.Def));
+        WakeBodies();
+    }
 
     protected virtual void ConnectedBodyChanged() { }
 
@@ -111,7 +125,7 @@ public abstract class Joint2D : Behaviour
     {
         if (joint != null && world != null)
         {
-            try { world.world.Remove(joint); } catch (Exception) { /* already gone with its body */ }
+            world.backend.RemoveJoint(joint);
         }
         joint = null;
         dirty = true;
@@ -127,8 +141,8 @@ public abstract class Joint2D : Behaviour
     protected void WakeBodies()
     {
         if (joint == null) return;
-        if (joint.BodyA.BodyType != BodyType.Static) joint.BodyA.Awake = true;
-        if (joint.BodyB.BodyType != BodyType.Static) joint.BodyB.Awake = true;
+        if (joint.BodyA.Type != RigidbodyType2D.Static) joint.BodyA.Awake = true;
+        if (joint.BodyB.Type != RigidbodyType2D.Static) joint.BodyB.Awake = true;
     }
 
     internal static Vector2 Scale2(Transform t) { var s = t.lossyScale; return new Vector2(s.X, s.Y); }
@@ -154,13 +168,13 @@ public abstract class AnchoredJoint2D : Joint2D
     internal Vector2 LocalAnchorOwn(Rigidbody2D own) => m_Anchor * Scale2(own.transform);
 
     /// <summary>The connected anchor in the other body's frame (world for the ground).</summary>
-    internal Vector2 LocalAnchorOther(Rigidbody2D own, Rigidbody2D? connected, Body other)
+    internal Vector2 LocalAnchorOther(Rigidbody2D own, Rigidbody2D? connected, BackendBody other)
     {
         if (m_AutoConfigureConnectedAnchor)
         {
-            var world = own.body!.GetWorldPoint(LocalAnchorOwn(own).A()).N();
+            var world = own.body!.GetWorldPoint(LocalAnchorOwn(own));
             m_ConnectedAnchor = connected != null ? connected.transform.InverseTransformPoint(new Vector3(world, 0)).XY() : world;
-            return other.GetLocalPoint(world.A()).N();
+            return other.GetLocalPoint(world);
         }
         return connected != null ? m_ConnectedAnchor * Scale2(connected.transform) : m_ConnectedAnchor;
     }
@@ -170,18 +184,9 @@ public abstract class AnchoredJoint2D : Joint2D
         if (joint == null) { MarkDirty(); return; }
         var own = attachedRigidbody;
         if (own?.body == null) { MarkDirty(); return; }
-        var a = (connectedBody != null ? m_ConnectedAnchor * Scale2(connectedBody.transform) : m_ConnectedAnchor).A();
-        var b = LocalAnchorOwn(own).A();
-        switch (joint)
-        {
-            case DistanceJoint d: d.LocalAnchorA = a; d.LocalAnchorB = b; break;
-            case RopeJoint r: r.LocalAnchorA = a; r.LocalAnchorB = b; break;
-            case RevoluteJoint h: h.LocalAnchorA = a; h.LocalAnchorB = b; break;
-            case PrismaticJoint p: p.LocalAnchorA = a; p.LocalAnchorB = b; break;
-            case WeldJoint w: w.LocalAnchorA = a; w.LocalAnchorB = b; break;
-            default: MarkDirty(); break;
-        }
-        WakeBodies();
+        var a = connectedBody != null ? m_ConnectedAnchor * Scale2(connectedBody.transform) : m_ConnectedAnchor;
+        var b = LocalAnchorOwn(own);
+        Change(d => { d.AnchorA = a; d.AnchorB = b; return d; });
     }
 
     /// <summary>World position of the own anchor.</summary>
@@ -190,7 +195,7 @@ public abstract class AnchoredJoint2D : Joint2D
         get
         {
             var own = attachedRigidbody;
-            return own?.body != null ? own.body.GetWorldPoint(LocalAnchorOwn(own).A()).N() : transform.TransformPoint(new Vector3(m_Anchor, 0)).XY();
+            return own?.body != null ? own.body.GetWorldPoint(LocalAnchorOwn(own)) : transform.TransformPoint(new Vector3(m_Anchor, 0)).XY();
         }
     }
 

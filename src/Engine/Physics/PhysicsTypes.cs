@@ -104,3 +104,32 @@ internal static class AetherMath
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 }
+
+/// <summary>Small helpers for outlines handed to the backends.</summary>
+internal static class Outline
+{
+    /// <summary>Twice the signed area: positive for counter-clockwise points.</summary>
+    public static float SignedArea2(ReadOnlySpan<Vector2> v)
+    {
+        float a = 0f;
+        for (int i = 0; i < v.Length; i++)
+        {
+            var p = v[i]; var q = v[(i + 1) % v.Length];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a;
+    }
+
+    public static Vector2[] Ccw(Vector2[] v)
+    {
+        if (SignedArea2(v) < 0) Array.Reverse(v);
+        return v;
+    }
+
+    public static Vector2[] Points(nkast.Aether.Physics2D.Common.Vertices v)
+    {
+        var r = new Vector2[v.Count];
+        for (int i = 0; i < r.Length; i++) r[i] = new Vector2(v[i].X, v[i].Y);
+        return r;
+    }
+}

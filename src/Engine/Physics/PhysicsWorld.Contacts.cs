@@ -1,10 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using nkast.Aether.Physics2D.Common;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using Vector2 = System.Numerics.Vector2;
 
 namespace Engine.Physics;
 
@@ -19,7 +14,7 @@ public sealed partial class PhysicsWorld
         public long key;
         public int touching;
         public bool was, trigger, listed;
-        public readonly List<Contact> contacts = new(2);
+        public readonly List<BackendContact> contacts = new(2);
         public Vector2 beginRelVel; // b's velocity minus a's at the first contact point, before the solver ran
     }
 
@@ -30,9 +25,9 @@ public sealed partial class PhysicsWorld
     readonly List<(Pair p, Kind k)> events = new();
     readonly Stack<Pair> pairPool = new();
 
-    bool OnBeginContact(Contact contact)
+    void OnBeginContact(BackendContact contact)
     {
-        if (contact.FixtureA.Tag is not Collider2D ca || contact.FixtureB.Tag is not Collider2D cb) return true;
+        var ca = contact.FixtureA.Collider; var cb = contact.FixtureB.Collider;
         long key = PairKey(ca, cb);
         if (!pairs.TryGetValue(key, out var p))
         {
@@ -52,50 +47,22 @@ public sealed partial class PhysicsWorld
         p.contacts.Add(contact);
         // Listening to the solver costs a call per contact per step, so only while new contacts that
         // someone will be told about wait for their impulses.
-        if (!p.trigger && AnyReceivers(p))
-        {
-            if (fresh.Count == 0) world.ContactManager.PostSolve = postSolve ??= OnPostSolve;
-            fresh.Add(contact);
-        }
-        return true;
+        if (!p.trigger && AnyReceivers(p)) backend.WantImpulses(contact);
     }
 
-    // The manifold's impulses of a contact in its first step can be overwritten by the continuous
-    // collision pass, so the first step's impulses are taken from the solver as it reports them.
-    readonly HashSet<Contact> fresh = new(ReferenceEqualityComparer.Instance);
-    PostSolveDelegate? postSolve;
-    readonly Dictionary<Contact, (float n0, float n1, float t0, float t1)> freshImpulse = new(ReferenceEqualityComparer.Instance);
-
-    void OnPostSolve(Contact contact, ContactVelocityConstraint impulse)
+    void OnEndContact(BackendContact contact)
     {
-        if (fresh.Count == 0 || !fresh.Contains(contact)) return;
-        var pts = impulse.points;
-        float n0 = impulse.pointCount > 0 ? pts[0].normalImpulse : 0f, n1 = impulse.pointCount > 1 ? pts[1].normalImpulse : 0f;
-        float t0 = impulse.pointCount > 0 ? pts[0].tangentImpulse : 0f, t1 = impulse.pointCount > 1 ? pts[1].tangentImpulse : 0f;
-        if (freshImpulse.TryGetValue(contact, out var had)) { n0 = MathF.Max(n0, had.n0); n1 = MathF.Max(n1, had.n1); }
-        freshImpulse[contact] = (n0, n1, t0, t1);
-    }
-
-    void OnEndContact(Contact contact)
-    {
-        fresh.Remove(contact);
-        if (contact.FixtureA.Tag is not Collider2D ca || contact.FixtureB.Tag is not Collider2D cb) return;
+        var ca = contact.FixtureA.Collider; var cb = contact.FixtureB.Collider;
         if (!pairs.TryGetValue(PairKey(ca, cb), out var p)) return;
         if (p.contacts.Remove(contact)) p.touching--;
     }
 
-    static Vector2 RelativeVelocityAt(Contact contact, Collider2D a, Collider2D b)
+    static Vector2 RelativeVelocityAt(BackendContact contact, Collider2D a, Collider2D b)
     {
-        AVec point;
-        if (contact.Manifold.PointCount > 0)
-        {
-            contact.GetWorldManifold(out _, out FixedArray2<AVec> pts);
-            point = pts[0];
-        }
-        else point = contact.FixtureA.Body.WorldCenter;
+        contact.GetWorldManifold(out _, out var point, out _);
         var ba = a.Body; var bb = b.Body;
-        var va = ba != null ? ba.GetLinearVelocityFromWorldPoint(point).N() : Vector2.Zero;
-        var vb = bb != null ? bb.GetLinearVelocityFromWorldPoint(point).N() : Vector2.Zero;
+        var va = ba != null ? ba.GetLinearVelocityFromWorldPoint(point) : Vector2.Zero;
+        var vb = bb != null ? bb.GetLinearVelocityFromWorldPoint(point) : Vector2.Zero;
         return vb - va;
     }
 
@@ -155,9 +122,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < events.Count; i++)
             if (events[i].k == Kind.Exit) Recycle(events[i].p);
         events.Clear();
-        fresh.Clear();
-        freshImpulse.Clear();
-        world.ContactManager.PostSolve = null;
+        backend.EventsDelivered();
     }
 
     void Recycle(Pair p)
@@ -170,7 +135,7 @@ public sealed partial class PhysicsWorld
     static bool Awake(Collider2D c)
     {
         var b = c.Body;
-        return b != null && b.BodyType != BodyType.Static && b.Awake;
+        return b != null && b.Type != RigidbodyType2D.Static && b.Awake;
     }
 
     void Deliver(Pair p, Kind k)
@@ -274,24 +239,21 @@ public sealed partial class PhysicsWorld
         bool haveRel = false;
         foreach (var contact in p.contacts)
         {
-            int n = contact.Manifold.PointCount;
+            int n = contact.PointCount;
             if (n == 0) continue;
-            contact.GetWorldManifold(out AVec normal, out FixedArray2<AVec> wp);
-            bool selfIsA = ReferenceEquals(contact.FixtureA.Tag, self);
-            var nn = selfIsA ? -normal.N() : normal.N();
-            bool first = freshImpulse.TryGetValue(contact, out var fi);
+            contact.GetWorldManifold(out var normal, out var wp0, out var wp1);
+            bool selfIsA = ReferenceEquals(contact.FixtureA.Collider, self);
+            var nn = selfIsA ? -normal : normal;
             for (int i = 0; i < n; i++)
             {
-                var point = wp[i];
-                var mp = contact.Manifold.Points[i];
-                if (first) { mp.NormalImpulse = i == 0 ? fi.n0 : fi.n1; mp.TangentImpulse = i == 0 ? fi.t0 : fi.t1; }
-                var vs = self.Body?.GetLinearVelocityFromWorldPoint(point).N() ?? Vector2.Zero;
-                var vo = other.Body?.GetLinearVelocityFromWorldPoint(point).N() ?? Vector2.Zero;
+                var point = i == 0 ? wp0 : wp1;
+                var vs = self.Body?.GetLinearVelocityFromWorldPoint(point) ?? Vector2.Zero;
+                var vo = other.Body?.GetLinearVelocityFromWorldPoint(point) ?? Vector2.Zero;
                 var rel = vo - vs;
                 if (!haveRel) { relVel = rel; haveRel = true; }
                 pts.Add(new ContactPoint2D
                 {
-                    point = point.N(), normal = nn, normalImpulse = mp.NormalImpulse, tangentImpulse = mp.TangentImpulse,
+                    point = point, normal = nn, normalImpulse = contact.NormalImpulse(i), tangentImpulse = contact.TangentImpulse(i),
                     relativeVelocity = rel, collider = other, otherCollider = self,
                 });
             }

@@ -1,5 +1,4 @@
 using Engine.Core;
-using nkast.Aether.Physics2D.Dynamics;
 
 namespace Engine.Physics;
 
@@ -16,9 +15,9 @@ public sealed partial class PhysicsWorld
         return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
     }
 
-    bool ShouldCollide(Fixture fa, Fixture fb)
+    bool ShouldCollide(BackendFixture fa, BackendFixture fb)
     {
-        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
+        var a = fa.Collider; var b = fb.Collider;
         if ((masks[a.layerCache & 31] & (1u << (b.layerCache & 31))) == 0) return false;
         if ((masks[b.layerCache & 31] & (1u << (a.layerCache & 31))) == 0) return false;
         return ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairKey(a, b));

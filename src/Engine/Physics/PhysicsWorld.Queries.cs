@@ -1,17 +1,10 @@
 using System.Numerics;
 using Engine.Core;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
-using nkast.Aether.Physics2D.Dynamics;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AxTransform = nkast.Aether.Physics2D.Common.Transform;
-using Vector2 = System.Numerics.Vector2;
 
 namespace Engine.Physics;
 
-// Overlap and cast queries. The solver only answers box queries and rays, so circles, boxes and
-// circle casts are exact tests on the box query's candidates. Queries see triggers unless
+// Overlap and cast queries. The backends answer box queries, rays and exact shape tests; circles,
+// boxes and circle casts are exact tests on the box query's candidates. Queries see triggers unless
 // queriesHitTriggers is off; every query first pushes transforms moved in code to their bodies.
 public sealed partial class PhysicsWorld
 {
@@ -19,46 +12,39 @@ public sealed partial class PhysicsWorld
 
     readonly List<Collider2D> found = new();
     readonly HashSet<Collider2D> seen = new(ReferenceEqualityComparer.Instance);
-    Shape? queryShape;
-    AxTransform queryXf;
+    ShapeDef? queryShape;
+    Vector2 queryPos;
+    float queryAngle;
     int queryMask;
     bool queryFirst;
-    QueryReportFixtureDelegate? overlapCallback;
+    Func<BackendFixture, bool>? overlapCallback;
 
-    bool Accept(Fixture f, int mask, out Collider2D c)
+    bool Accept(BackendFixture f, int mask, out Collider2D c)
     {
-        c = (f.Tag as Collider2D)!;
+        c = f.Collider;
         if (c is null || c.slot < 0) return false;
         if ((mask & (1 << (c.layerCache & 31))) == 0) return false;
         if (!queriesHitTriggers && c.m_IsTrigger) return false;
         return f.Body.Enabled;
     }
 
-    bool OverlapReport(Fixture f)
+    bool OverlapReport(BackendFixture f)
     {
         if (!Accept(f, queryMask, out var c) || seen.Contains(c)) return true;
-        var shape = f.Shape;
-        f.Body.GetTransform(out AxTransform xf);
-        for (int i = 0; i < shape.ChildCount; i++)
-        {
-            bool hit = queryShape == null
-                ? shape.TestPoint(ref xf, ref queryXf.p)
-                : nkast.Aether.Physics2D.Collision.Collision.TestOverlap(queryShape, 0, shape, i, ref queryXf, ref xf);
-            if (!hit) continue;
-            seen.Add(c);
-            found.Add(c);
-            return !queryFirst;
-        }
-        return true;
+        bool hit = queryShape is { } q ? backend.Overlaps(q, queryPos, queryAngle, f) : f.TestPoint(queryPos);
+        if (!hit) return true;
+        seen.Add(c);
+        found.Add(c);
+        return !queryFirst;
     }
 
-    void RunOverlap(Shape? shape, AxTransform xf, AABB box, int mask, bool first, List<Collider2D> results)
+    void RunOverlap(ShapeDef? shape, Vector2 pos, float angle, Vector2 min, Vector2 max, int mask, bool first, List<Collider2D> results)
     {
         SyncTransforms();
         found.Clear(); seen.Clear();
-        queryShape = shape; queryXf = xf; queryMask = mask; queryFirst = first;
+        queryShape = shape; queryPos = pos; queryAngle = angle; queryMask = mask; queryFirst = first;
         overlapCallback ??= OverlapReport;
-        world.QueryAABB(overlapCallback, ref box);
+        backend.QueryBounds(min, max, overlapCallback);
         results.AddRange(found);
         found.Clear(); seen.Clear();
         queryShape = null;
@@ -70,12 +56,12 @@ public sealed partial class PhysicsWorld
 
     public Collider2D? OverlapPoint(Vector2 point, int layerMask)
     {
-        RunOverlap(null, new AxTransform(point.A(), 0f), new AABB(point.A(), point.A()), layerMask, true, one);
+        RunOverlap(null, point, 0f, point, point, layerMask, true, one);
         return First(one);
     }
 
     public void OverlapPointAll(Vector2 point, int layerMask, List<Collider2D> results)
-        => RunOverlap(null, new AxTransform(point.A(), 0f), new AABB(point.A(), point.A()), layerMask, false, results);
+        => RunOverlap(null, point, 0f, point, point, layerMask, false, results);
 
     public Collider2D? OverlapCircle(Vector2 centre, float radius, int layerMask)
     {
@@ -86,9 +72,8 @@ public sealed partial class PhysicsWorld
     public void OverlapCircleAll(Vector2 centre, float radius, int layerMask, List<Collider2D> results, bool firstOnly = false)
     {
         radius = MathF.Max(radius, 1e-4f);
-        var shape = new CircleShape(radius, 0f);
-        var r = new AVec(radius, radius);
-        RunOverlap(shape, new AxTransform(centre.A(), 0f), new AABB(centre.A() - r, centre.A() + r), layerMask, firstOnly, results);
+        var r = new Vector2(radius, radius);
+        RunOverlap(ShapeDef.Circle(Vector2.Zero, radius, 0f), centre, 0f, centre - r, centre + r, layerMask, firstOnly, results);
     }
 
     public Collider2D? OverlapBox(Vector2 centre, Vector2 size, float angle, int layerMask)
@@ -100,10 +85,10 @@ public sealed partial class PhysicsWorld
     public void OverlapBoxAll(Vector2 centre, Vector2 size, float angle, int layerMask, List<Collider2D> results, bool firstOnly = false)
     {
         float hx = MathF.Max(MathF.Abs(size.X) / 2, 1e-4f), hy = MathF.Max(MathF.Abs(size.Y) / 2, 1e-4f);
-        var shape = new PolygonShape(new Vertices(4) { new(-hx, -hy), new(hx, -hy), new(hx, hy), new(-hx, hy) }, 0f);
+        var shape = ShapeDef.Polygon(new Vector2[] { new(-hx, -hy), new(hx, -hy), new(hx, hy), new(-hx, hy) }, 0f);
         float rad = angle * Mathf.Deg2Rad, c = MathF.Abs(MathF.Cos(rad)), s = MathF.Abs(MathF.Sin(rad));
-        var ext = new AVec(hx * c + hy * s, hx * s + hy * c);
-        RunOverlap(shape, new AxTransform(centre.A(), rad), new AABB(centre.A() - ext, centre.A() + ext), layerMask, firstOnly, results);
+        var ext = new Vector2(hx * c + hy * s, hx * s + hy * c);
+        RunOverlap(shape, centre, rad, centre - ext, centre + ext, layerMask, firstOnly, results);
     }
 
     // ---- rays -----------------------------------------------------------------------------
@@ -120,10 +105,10 @@ public sealed partial class PhysicsWorld
         if (len <= 0f) return;
         var start = results.Count;
         var end = origin + dir * len;
-        world.RayCast((f, p, n, fraction) =>
+        backend.RayCast(origin, end, (f, p, n, fraction) =>
         {
             if (!Accept(f, layerMask, out var c)) return -1f;
-            var hit = new RaycastHit2D { collider = c, point = p.N(), normal = n.N(), fraction = fraction, distance = fraction * len, centroid = p.N() };
+            var hit = new RaycastHit2D { collider = c, point = p, normal = n, fraction = fraction, distance = fraction * len, centroid = p };
             if (closestOnly)
             {
                 if (results.Count > start) results[start] = hit; else results.Add(hit);
@@ -138,7 +123,7 @@ public sealed partial class PhysicsWorld
                 }
             results.Add(hit);
             return 1f;
-        }, origin.A(), end.A());
+        });
         if (results.Count - start > 1) results.Sort(start, results.Count - start, HitOrder.Instance);
     }
 
@@ -161,49 +146,24 @@ public sealed partial class PhysicsWorld
         radius = MathF.Max(radius, 1e-4f);
         var end = origin + dir * len;
         var lo = Vector2.Min(origin, end) - new Vector2(radius); var hi = Vector2.Max(origin, end) + new Vector2(radius);
-        var box = new AABB(lo.A(), hi.A());
-        var circle = new CircleShape(radius, 0f);
-        var proxyA = new DistanceProxy(circle, 0);
         int start = results.Count;
-        var candidates = new List<Fixture>();
-        world.QueryAABB(f => { if (Accept(f, layerMask, out _)) candidates.Add(f); return true; }, ref box);
+        var candidates = new List<BackendFixture>();
+        backend.QueryBounds(lo, hi, f => { if (Accept(f, layerMask, out _)) candidates.Add(f); return true; });
         foreach (var f in candidates)
         {
-            var c = (Collider2D)f.Tag;
-            f.Body.GetTransform(out AxTransform xfB);
-            for (int child = 0; child < f.Shape.ChildCount; child++)
-            {
-                if (!Sweep(proxyA, new DistanceProxy(f.Shape, child), xfB, origin, dir, len, out float t, out Vector2 point)) continue;
-                var centroid = origin + dir * t;
-                var normal = (centroid - point).Normalized();
-                if (normal == Vector2.Zero) normal = -dir;
-                var hit = new RaycastHit2D { collider = c, point = point, normal = normal, centroid = centroid, distance = t, fraction = len > 0 ? t / len : 0f };
-                int existing = -1;
-                for (int i = start; i < results.Count; i++) if (ReferenceEquals(results[i].collider, c)) { existing = i; break; }
-                if (existing < 0) results.Add(hit);
-                else if (t < results[existing].distance) results[existing] = hit;
-            }
+            var c = f.Collider;
+            if (!backend.CircleCast(f, origin, radius, dir, len, out float t, out Vector2 point)) continue;
+            var centroid = origin + dir * t;
+            var normal = (centroid - point).Normalized();
+            if (normal == Vector2.Zero) normal = -dir;
+            var hit = new RaycastHit2D { collider = c, point = point, normal = normal, centroid = centroid, distance = t, fraction = len > 0 ? t / len : 0f };
+            int existing = -1;
+            for (int i = start; i < results.Count; i++) if (ReferenceEquals(results[i].collider, c)) { existing = i; break; }
+            if (existing < 0) results.Add(hit);
+            else if (t < results[existing].distance) results[existing] = hit;
         }
         if (results.Count - start > 1) results.Sort(start, results.Count - start, HitOrder.Instance);
         if (closestOnly && results.Count - start > 1) results.RemoveRange(start + 1, results.Count - start - 1);
-    }
-
-    /// <summary>Conservative advancement: the circle may move by its current gap without passing through anything.</summary>
-    static bool Sweep(DistanceProxy a, DistanceProxy b, AxTransform xfB, Vector2 origin, Vector2 dir, float len, out float t, out Vector2 point)
-    {
-        t = 0f; point = default;
-        const float touch = 0.001f;
-        for (int iter = 0; iter < 64; iter++)
-        {
-            var input = new DistanceInput { ProxyA = a, ProxyB = b, TransformA = new AxTransform((origin + dir * t).A(), 0f), TransformB = xfB, UseRadii = true };
-            var cache = new SimplexCache();
-            nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out DistanceOutput output, out cache, input);
-            point = output.PointB.N();
-            if (output.Distance <= touch) return true;
-            t += output.Distance;
-            if (t > len) return false;
-        }
-        return false;
     }
 
     /// <summary>Closest points of two colliders; overlapping colliders read a small negative distance.</summary>
@@ -214,21 +174,8 @@ public sealed partial class PhysicsWorld
         foreach (var fa in a.fixtures)
         foreach (var fb in b.fixtures)
         {
-            fa.Body.GetTransform(out AxTransform xa);
-            fb.Body.GetTransform(out AxTransform xb);
-            for (int i = 0; i < fa.Shape.ChildCount; i++)
-                for (int j = 0; j < fb.Shape.ChildCount; j++)
-                {
-                    var input = new DistanceInput { ProxyA = new DistanceProxy(fa.Shape, i), ProxyB = new DistanceProxy(fb.Shape, j), TransformA = xa, TransformB = xb, UseRadii = true };
-                    nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out DistanceOutput o, out _, input);
-                    float d = o.Distance;
-                    if (d <= 0f && nkast.Aether.Physics2D.Collision.Collision.TestOverlap(fa.Shape, i, fb.Shape, j, ref xa, ref xb)) d = -nkast.Aether.Physics2D.Settings.LinearSlop;
-                    if (d < best.distance)
-                    {
-                        var n = (o.PointB - o.PointA).N().Normalized();
-                        best = new ColliderDistance2D { pointA = o.PointA.N(), pointB = o.PointB.N(), normal = n, distance = d, isValid = true };
-                    }
-                }
+            var d = backend.Distance(fa, fb);
+            if (d.isValid && d.distance < best.distance) best = d;
         }
         return best.isValid ? best : default;
     }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Engine.Physics;
 
@@ -15,14 +13,12 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
 {
-    internal readonly World world;
-    /// <summary>Joints with no connected body hang on this static body at the origin.</summary>
-    internal readonly Body ground;
+    internal PhysicsBackend backend;
     internal Runtime? runtime;
     readonly List<Rigidbody2D> bodies = new();
     readonly List<Collider2D> colliders = new();
     readonly List<Joint2D> joints = new();
-    readonly List<Shape> shapeBuffer = new();
+    readonly List<ShapeDef> shapeBuffer = new();
     int nextColliderId = 1;
     internal float lastDt = 0.02f;
 
@@ -51,16 +47,60 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     public int MovingPositionIterations = 3;
     public float MovingSpeed = 0.5f;
     public float MovingShare = 0.3f;
-    bool moving;
+    internal bool moving;
 
-    public PhysicsWorld()
+    /// <summary>
+    /// The solver new worlds run on: the environment variable PHYSICS_BACKEND ("aether" or "solver")
+    /// when set, else Aether. The game's command line and tests may change it before a world is made.
+    /// </summary>
+    public static PhysicsBackendKind DefaultBackend = BackendFromEnvironment();
+
+    internal static PhysicsBackendKind BackendFromEnvironment()
+        => TryParseBackend(Environment.GetEnvironmentVariable("PHYSICS_BACKEND"), out var k) ? k : PhysicsBackendKind.Aether;
+
+    /// <summary>Reads "aether" or "solver" (any case).</summary>
+    public static bool TryParseBackend(string? text, out PhysicsBackendKind kind)
     {
-        world = new World(new TightBroadPhase()) { Gravity = new AVec(0f, -9.81f) };
-        ground = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        kind = PhysicsBackendKind.Aether;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        return Enum.TryParse(text.Trim(), ignoreCase: true, out kind) && Enum.IsDefined(kind);
+    }
+
+    public PhysicsWorld() : this(DefaultBackend) { }
+
+    public PhysicsWorld(PhysicsBackendKind kind)
+    {
         for (int i = 0; i < 32; i++) masks[i] = uint.MaxValue;
-        world.ContactManager.ContactFilter = ShouldCollide;
-        world.ContactManager.BeginContact = OnBeginContact;
-        world.ContactManager.EndContact = OnEndContact;
+        backend = MakeBackend(kind, new Vector2(0f, -9.81f));
+    }
+
+    PhysicsBackend MakeBackend(PhysicsBackendKind kind, Vector2 g)
+    {
+        PhysicsBackend b = new AetherBackend();
+        b.Gravity = g;
+        b.ShouldCollide = ShouldCollide;
+        b.BeginContact = OnBeginContact;
+        b.EndContact = OnEndContact;
+        return b;
+    }
+
+    /// <summary>The solver this world runs on.</summary>
+    public PhysicsBackendKind Backend => backend.Kind;
+
+    /// <summary>
+    /// Moves the world onto another solver. Only an empty world can (a scene chooses before it builds
+    /// anything); false, with a warning, when bodies, colliders or joints are already in it.
+    /// </summary>
+    public bool UseBackend(PhysicsBackendKind kind)
+    {
+        if (kind == backend.Kind) return true;
+        if (bodies.Count > 0 || colliders.Count > 0 || joints.Count > 0)
+        {
+            Log.Warning($"the physics world already holds bodies; it stays on {backend.Kind}");
+            return false;
+        }
+        backend = MakeBackend(kind, backend.Gravity);
+        return true;
     }
 
     public void Attach(Runtime rt)
@@ -72,10 +112,10 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
 
     public void Dispose() { }
 
-    public Vector2 gravity { get => world.Gravity.N(); set { world.Gravity = value.A(); foreach (var b in bodies) b.body!.Awake = true; } }
+    public Vector2 gravity { get => backend.Gravity; set => backend.Gravity = value; }
 
     public int BodyCount => bodies.Count;
-    public int ContactCount => world.ContactCount;
+    public int ContactCount => backend.ContactCount;
 
     // ---- registration ---------------------------------------------------------------------
 
@@ -139,14 +179,13 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
                 wakeFound.Clear();
                 foreach (var f in c.fixtures)
                 {
-                    f.Body.GetTransform(out nkast.Aether.Physics2D.Common.Transform xf);
-                    f.Shape.ComputeAABB(out nkast.Aether.Physics2D.Collision.AABB box, ref xf, 0);
-                    RunOverlap(f.Shape, xf, box, ~0, false, wakeFound);
+                    f.GetBounds(out var min, out var max);
+                    RunOverlap(f.Shape, f.Body.Position, f.Body.Rotation, min, max, ~0, false, wakeFound);
                 }
                 foreach (var other in wakeFound)
                 {
                     var b = other.Body;
-                    if (b != null && b.BodyType != BodyType.Static && !ReferenceEquals(other, c)) b.Awake = true;
+                    if (b != null && b.Type != RigidbodyType2D.Static && !ReferenceEquals(other, c)) b.Awake = true;
                 }
             }
         }
@@ -199,9 +238,9 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     {
         var body = c.rigid != null ? c.rigid.body : c.ownBody;
         if (body != null)
-            foreach (var f in c.fixtures) body.Remove(f);
+            foreach (var f in c.fixtures) body.RemoveFixture(f);
         c.fixtures.Clear();
-        if (c.ownBody != null) { world.Remove(c.ownBody); c.ownBody = null; }
+        if (c.ownBody != null) { backend.RemoveBody(c.ownBody); c.ownBody = null; }
     }
 
     /// <summary>Rebuilds the collider's fixtures on the body it belongs to now.</summary>
@@ -218,11 +257,11 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
             c.rigid = rb;
             rb?.attached.Add(c);
         }
-        else if (c.rigid != null) { foreach (var f in c.fixtures) c.rigid.body!.Remove(f); c.fixtures.Clear(); }
-        else if (c.ownBody != null) { foreach (var f in c.fixtures) c.ownBody.Remove(f); c.fixtures.Clear(); }
+        else if (c.rigid != null) { foreach (var f in c.fixtures) c.rigid.body!.RemoveFixture(f); c.fixtures.Clear(); }
+        else if (c.ownBody != null) { foreach (var f in c.fixtures) c.ownBody.RemoveFixture(f); c.fixtures.Clear(); }
 
         var t = c.transform;
-        Body body;
+        BackendBody body;
         if (rb != null)
         {
             body = rb.body!;
@@ -230,8 +269,8 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         }
         else
         {
-            c.ownBody ??= world.CreateBody(t.position.XY().A(), t.angle * Mathf.Deg2Rad, BodyType.Static);
-            c.ownBody.SetTransform(t.position.XY().A(), t.angle * Mathf.Deg2Rad);
+            c.ownBody ??= backend.CreateBody(t.position.XY(), t.angle * Mathf.Deg2Rad, RigidbodyType2D.Static);
+            c.ownBody.SetTransform(t.position.XY(), t.angle * Mathf.Deg2Rad);
             c.ownBody.Tag = c;
             body = c.ownBody;
             c.relPos = Vector2.Zero; c.relAngle = 0f;
@@ -245,8 +284,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         catch (Exception e) { Log.Warning($"{c.GetType().Name} on '{c.gameObject.name}' could not build its shape: {e.Message}"); shapeBuffer.Clear(); }
         foreach (var shape in shapeBuffer)
         {
-            var f = body.CreateFixture(shape);
-            f.Tag = c;
+            var f = body.AddFixture(shape, c);
             f.IsSensor = c.m_IsTrigger;
             c.fixtures.Add(f);
         }
@@ -270,15 +308,9 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
 
     internal void Refilter(Collider2D c)
     {
-        foreach (var f in c.fixtures)
-        {
-            // Changing the group is the public way to make the solver filter a fixture's contacts again.
-            short g = f.CollisionGroup;
-            f.CollisionGroup = (short)(g == short.MaxValue ? g - 1 : g + 1);
-            f.CollisionGroup = g;
-        }
+        foreach (var f in c.fixtures) f.Refilter();
         var b = c.Body;
-        if (b != null && b.BodyType != BodyType.Static) b.Awake = true;
+        if (b != null && b.Type != RigidbodyType2D.Static) b.Awake = true;
     }
 
     // ---- the step -------------------------------------------------------------------------
@@ -304,25 +336,10 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     /// <summary>Where the physics steps' time went (engine side before, solver, engine side after), summed since the last reset.</summary>
     public readonly StepTimings Timings = new();
 
-    // The time-of-impact pass is a process-wide switch in Aether and costs far more than the solver in
-    // piles of drops even when no body asks for it. Discrete bodies never need it (like the familiar
-    // engine's discrete mode), so it is on only for steps of worlds with a continuous body. Every step
-    // sets the switch under one lock, so worlds stepping on other threads (tests) never see each other's.
-    static readonly object continuousGate = new();
-    internal int continuousBodies;
-    /// <summary>Aether's own behaviour (the pass on for every step), for comparison in benchmarks.</summary>
+    /// <summary>Aether's own behaviour (its time-of-impact pass on for every step), for comparison in benchmarks.</summary>
     internal bool stockContinuous;
 
-    void SolverStep(float dt)
-    {
-        lock (continuousGate)
-        {
-            nkast.Aether.Physics2D.Settings.ContinuousPhysics = continuousBodies > 0 || stockContinuous;
-            var it = Iterations;
-            if (moving) it.PositionIterations = Math.Min(it.PositionIterations, MovingPositionIterations);
-            world.Step(dt, ref it);
-        }
-    }
+    void SolverStep(float dt) => backend.Step(dt, this);
 
     /// <summary>Pushes transforms changed in code to their bodies and fixtures; queries call it too.</summary>
     public void SyncTransforms()
@@ -340,7 +357,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
             {
                 var ls = t.lossyScale;
                 if (new Vector2(ls.X, ls.Y) != c.relScale || c.ownBody == null) { RebuildCollider(c); continue; }
-                var p = t.position.XY().A();
+                var p = t.position.XY();
                 float a = t.angle * Mathf.Deg2Rad;
                 if (p != c.ownBody.Position || !SameAngle(a, c.ownBody.Rotation)) c.ownBody.SetTransform(p, a);
             }
@@ -360,9 +377,9 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
             var body = rb.body!;
             var p = t.position.XY();
             float a = t.angle * Mathf.Deg2Rad;
-            if (p.A() != body.Position || !SameAngle(a, body.Rotation))
+            if (p != body.Position || !SameAngle(a, body.Rotation))
             {
-                body.SetTransform(p.A(), a);
+                body.SetTransform(p, a);
                 rb.writtenPos = p; rb.writtenRot = a;
                 if (rb.m_BodyType != RigidbodyType2D.Static) body.Awake = true;
             }
@@ -375,12 +392,12 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         return MathF.Abs(d) < 1e-6f;
     }
 
-    readonly List<(Rigidbody2D rb, AVec v, float w, bool lin, bool ang)> restore = new();
+    readonly List<(Rigidbody2D rb, Vector2 v, float w, bool lin, bool ang)> restore = new();
 
     void BeforeSolve(float dt)
     {
         restore.Clear();
-        var g = world.Gravity;
+        var g = backend.Gravity;
         for (int i = 0; i < joints.Count; i++) joints[i].BuildIfDirty();
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -388,32 +405,12 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
             var body = rb.body!;
             if (rb.sleepPending) { rb.sleepPending = false; if (rb.m_BodyType == RigidbodyType2D.Dynamic) body.Awake = false; }
             if (rb.m_BodyType == RigidbodyType2D.Static || !rb.m_Simulated) { rb.moveTarget = null; rb.rotateTarget = null; continue; }
-            if (rb.m_GravityScale != 1f && rb.m_BodyType == RigidbodyType2D.Dynamic && body.Awake)
-                body.ApplyForce(g * (body.Mass * rb.m_GravityScale));
             bool lin = rb.moveTarget.HasValue, ang = rb.rotateTarget.HasValue;
             if (!lin && !ang) continue;
             restore.Add((rb, body.LinearVelocity, body.AngularVelocity, lin, ang));
-            // A dynamic body's velocity gets gravity and damping in the step; aim so that it lands on the target anyway.
-            bool dyn = rb.m_BodyType == RigidbodyType2D.Dynamic;
-            if (lin)
-            {
-                var v = (rb.moveTarget!.Value - body.Position.N()) / dt;
-                if (dyn)
-                {
-                    v *= 1f + dt * body.LinearDamping;
-                    v -= dt * g.N() * (body.IgnoreGravity ? rb.m_GravityScale : 1f);
-                }
-                body.LinearVelocity = v.A();
-                rb.moveTarget = null;
-            }
-            if (ang)
-            {
-                float w = (rb.rotateTarget!.Value * Mathf.Deg2Rad - body.Rotation) / dt;
-                if (dyn) w *= 1f + dt * body.AngularDamping;
-                body.AngularVelocity = w;
-                rb.rotateTarget = null;
-            }
-            body.Awake = true;
+            body.AimAt(rb.moveTarget, rb.rotateTarget * Mathf.Deg2Rad, dt, g);
+            rb.moveTarget = null;
+            rb.rotateTarget = null;
         }
     }
 
@@ -479,7 +476,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     {
         var body = rb.body;
         if (body == null) return;
-        var p = body.Position.N();
+        var p = body.Position;
         float a = body.Rotation;
         if (!force && p == rb.writtenPos && a == rb.writtenRot) return;
         rb.writtenPos = p; rb.writtenRot = a;
@@ -498,8 +495,8 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
             var j = joints[i];
             if (j.joint == null || j.broken) continue;
             if (float.IsPositiveInfinity(j.m_BreakForce) && float.IsPositiveInfinity(j.m_BreakTorque)) continue;
-            float force = j.joint.GetReactionForce(inv).N().Length();
-            float torque = MathF.Abs(j.joint.GetReactionTorque(inv));
+            float force = j.joint.ReactionForce(inv).Length();
+            float torque = MathF.Abs(j.joint.ReactionTorque(inv));
             if (force >= j.m_BreakForce || torque >= j.m_BreakTorque) j.Break();
         }
         if (broken.Count == 0) return;

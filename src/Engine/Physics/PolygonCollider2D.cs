@@ -1,5 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Vector2 = System.Numerics.Vector2;
 using nkast.Aether.Physics2D.Common.Decomposition;
@@ -55,14 +54,14 @@ public sealed class PolygonCollider2D : Collider2D
         bad = true;
     }
 
-    internal override void CreateShapes(List<Shape> into)
+    internal override void CreateShapes(List<ShapeDef> into)
     {
         bool bad = false;
         BuildPaths(into, ref bad);
         lastBad = bad;
     }
 
-    void BuildPaths(List<Shape> into, ref bool bad)
+    void BuildPaths(List<ShapeDef> into, ref bool bad)
     {
         foreach (var path in m_Paths)
         {
@@ -78,7 +77,7 @@ public sealed class PolygonCollider2D : Collider2D
             v.ForceCounterClockWise();
             if (v.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && v.IsConvex())
             {
-                into.Add(new PolygonShape(v, m_Density));
+                into.Add(ShapeDef.Polygon(Outline.Points(v), m_Density));
                 continue;
             }
             List<Vertices> parts;
@@ -88,7 +87,7 @@ public sealed class PolygonCollider2D : Collider2D
             {
                 if (part.Count < 3 || MathF.Abs(part.GetSignedArea()) < 1e-7f) continue;
                 part.ForceCounterClockWise();
-                into.Add(new PolygonShape(part, m_Density));
+                into.Add(ShapeDef.Polygon(Outline.Points(part), m_Density));
             }
         }
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using nkast.Aether.Physics2D.Dynamics;
 
 namespace Engine.Physics;
 
@@ -26,7 +25,7 @@ public sealed class Rigidbody2D : Component
     [SerializeField] internal CollisionDetectionMode2D m_CollisionDetection;
     [SerializeField] internal RigidbodySleepMode2D m_SleepMode = RigidbodySleepMode2D.StartAwake;
 
-    internal Body? body;
+    internal BackendBody? body;
     internal PhysicsWorld? world;
     internal int slot = -1;
     internal int syncedVersion = -1;
@@ -53,7 +52,7 @@ public sealed class Rigidbody2D : Component
             if (m_BodyType == value) return;
             m_BodyType = value;
             if (body == null) return;
-            body.BodyType = ToAether(value);
+            body.Type = value;
             ApplyMass();
             ApplyGravityMode();
             body.Awake = true;
@@ -61,13 +60,6 @@ public sealed class Rigidbody2D : Component
     }
 
     public bool isKinematic { get => m_BodyType == RigidbodyType2D.Kinematic; set => bodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic; }
-
-    internal static BodyType ToAether(RigidbodyType2D t) => t switch
-    {
-        RigidbodyType2D.Kinematic => BodyType.Kinematic,
-        RigidbodyType2D.Static => BodyType.Static,
-        _ => BodyType.Dynamic,
-    };
 
     /// <summary>Mass in kilograms; with <see cref="useAutoMass"/> it reads the mass the colliders give.</summary>
     public float mass
@@ -150,13 +142,13 @@ public sealed class Rigidbody2D : Component
 
     public Vector2 velocity
     {
-        get => body != null ? body.LinearVelocity.N() : pendingVelocity;
+        get => body != null ? body.LinearVelocity : pendingVelocity;
         set
         {
             if (float.IsNaN(value.X) || float.IsNaN(value.Y)) { Log.Warning($"ignored a velocity that is not a number on '{name}'"); return; }
             if (body == null) { pendingVelocity = value; return; }
             if (m_BodyType == RigidbodyType2D.Static) return;
-            body.LinearVelocity = value.A();
+            body.LinearVelocity = value;
             if (value != Vector2.Zero) body.Awake = true;
         }
     }
@@ -180,11 +172,11 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's position; setting it teleports the body (and its transform) at once.</summary>
     public Vector2 position
     {
-        get => body != null ? body.Position.N() : transform.position.XY();
+        get => body != null ? body.Position : transform.position.XY();
         set
         {
             if (body == null) { transform.position = new Vector3(value, transform.position.Z); return; }
-            body.Position = value.A();
+            body.Position = value;
             body.Awake = true;
             world!.WriteBack(this, force: true);
         }
@@ -233,19 +225,19 @@ public sealed class Rigidbody2D : Component
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (body == null || m_BodyType != RigidbodyType2D.Dynamic || !IsFinite(force)) return;
-        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(force.A());
-        else body.ApplyForce(force.A());
+        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(force);
+        else body.ApplyForce(force);
     }
 
     public void AddForceAtPosition(Vector2 force, Vector2 position, ForceMode2D mode = ForceMode2D.Force)
     {
         if (body == null || m_BodyType != RigidbodyType2D.Dynamic || !IsFinite(force)) return;
-        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(force.A(), position.A());
-        else body.ApplyForce(force.A(), position.A());
+        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(force, position);
+        else body.ApplyForce(force, position);
     }
 
     public void AddRelativeForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
-        => AddForce(body != null ? body.GetWorldVector(force.A()).N() : force, mode);
+        => AddForce(body != null ? body.GetWorldVector(force) : force, mode);
 
     /// <summary>Torque in newton metres (counter-clockwise positive).</summary>
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
@@ -267,11 +259,11 @@ public sealed class Rigidbody2D : Component
     /// <summary>Centre of mass in the body's local frame; setting it overrides the one the colliders give.</summary>
     public Vector2 centerOfMass
     {
-        get => body != null ? body.LocalCenter.N() : centerOfMassOverride ?? Vector2.Zero;
+        get => body != null ? body.LocalCenter : centerOfMassOverride ?? Vector2.Zero;
         set { centerOfMassOverride = value; ApplyMass(); }
     }
 
-    public Vector2 worldCenterOfMass => body != null ? body.WorldCenter.N() : transform.position.XY();
+    public Vector2 worldCenterOfMass => body != null ? body.WorldCenter : transform.position.XY();
 
     /// <summary>Rotational inertia about the centre of mass (kg·m²).</summary>
     public float inertia
@@ -279,20 +271,20 @@ public sealed class Rigidbody2D : Component
         get
         {
             if (body == null) return 0f;
-            var lc = body.LocalCenter.N();
+            var lc = body.LocalCenter;
             return body.Inertia - body.Mass * lc.LengthSquared();
         }
         set
         {
             if (body == null || m_BodyType != RigidbodyType2D.Dynamic || value <= 0) return;
-            var lc = body.LocalCenter.N();
+            var lc = body.LocalCenter;
             body.Inertia = value + body.Mass * lc.LengthSquared();
         }
     }
 
-    public Vector2 GetPoint(Vector2 worldPoint) => body != null ? body.GetLocalPoint(worldPoint.A()).N() : transform.InverseTransformPoint(new Vector3(worldPoint, 0)).XY();
-    public Vector2 GetRelativePoint(Vector2 localPoint) => body != null ? body.GetWorldPoint(localPoint.A()).N() : transform.TransformPoint(new Vector3(localPoint, 0)).XY();
-    public Vector2 GetPointVelocity(Vector2 worldPoint) => body != null ? body.GetLinearVelocityFromWorldPoint(worldPoint.A()).N() : Vector2.Zero;
+    public Vector2 GetPoint(Vector2 worldPoint) => body != null ? body.GetLocalPoint(worldPoint) : transform.InverseTransformPoint(new Vector3(worldPoint, 0)).XY();
+    public Vector2 GetRelativePoint(Vector2 localPoint) => body != null ? body.GetWorldPoint(localPoint) : transform.TransformPoint(new Vector3(localPoint, 0)).XY();
+    public Vector2 GetPointVelocity(Vector2 worldPoint) => body != null ? body.GetLinearVelocityFromWorldPoint(worldPoint) : Vector2.Zero;
 
     public int attachedColliderCount => attached.Count;
     public int GetAttachedColliders(List<Collider2D> results) { results.Clear(); results.AddRange(attached); return attached.Count; }
@@ -306,7 +298,7 @@ public sealed class Rigidbody2D : Component
     {
         world = w;
         var t = transform;
-        body = w.world.CreateBody(t.position.XY().A(), t.angle * Mathf.Deg2Rad, ToAether(m_BodyType));
+        body = w.backend.CreateBody(t.position.XY(), t.angle * Mathf.Deg2Rad, m_BodyType);
         body.Tag = this;
         body.LinearDamping = m_LinearDrag;
         body.AngularDamping = m_AngularDrag;
@@ -317,56 +309,43 @@ public sealed class Rigidbody2D : Component
         body.Enabled = m_Simulated;
         syncedVersion = t.version;
         syncedScale = t.lossyScale;
-        writtenPos = body.Position.N();
+        writtenPos = body.Position;
         writtenRot = body.Rotation;
         ApplyGravityMode();
         if (m_BodyType != RigidbodyType2D.Static)
         {
-            body.LinearVelocity = pendingVelocity.A();
+            body.LinearVelocity = pendingVelocity;
             body.AngularVelocity = pendingAngularVelocity * Mathf.Deg2Rad;
         }
     }
 
     /// <summary>
-    /// Discrete bodies skip the time-of-impact pass (fast small ones can pass through thin walls, as in
-    /// the familiar engine); continuous ones sweep against everything. The pass costs most in piles of
-    /// drops, so only bodies that need it pay for it.
+    /// Discrete bodies only touch what they overlap at the end of a step (fast small ones can pass
+    /// through thin walls, as in the familiar engine); continuous ones sweep against everything.
     /// </summary>
     void ApplyCollisionDetection()
     {
         if (body == null) return;
-        bool continuous = m_CollisionDetection == CollisionDetectionMode2D.Continuous;
-        if (continuous != countedContinuous && world != null)
-        {
-            world.continuousBodies += continuous ? 1 : -1;
-            countedContinuous = continuous;
-        }
-        body.IsBullet = continuous;
-        body.IgnoreCCD = !continuous;
+        body.Continuous = m_CollisionDetection == CollisionDetectionMode2D.Continuous;
     }
-
-    bool countedContinuous;
 
     internal void DestroyBody()
     {
-        if (countedContinuous && world != null) { world.continuousBodies--; countedContinuous = false; }
         if (body != null)
         {
-            pendingVelocity = body.LinearVelocity.N();
+            pendingVelocity = body.LinearVelocity;
             pendingAngularVelocity = body.AngularVelocity * Mathf.Rad2Deg;
-            world!.world.Remove(body);
+            world!.backend.RemoveBody(body);
         }
         body = null;
         moveTarget = null;
         rotateTarget = null;
     }
 
-    /// <summary>Gravity other than 1× is applied by the world as a force, since the solver knows only one gravity.</summary>
     internal void ApplyGravityMode()
     {
         if (body == null) return;
-        body.IgnoreGravity = m_GravityScale != 1f;
-        if (m_GravityScale != 1f) body.Awake = true;
+        body.GravityScale = m_GravityScale;
     }
 
     internal void ApplyMass()
@@ -376,7 +355,7 @@ public sealed class Rigidbody2D : Component
         if (!m_UseAutoMass)
         {
             float m0 = body.Mass;
-            var lc = body.LocalCenter.N();
+            var lc = body.LocalCenter;
             float centroidal = body.Inertia - m0 * lc.LengthSquared();
             float m = MathF.Max(0.0001f, m_Mass);
             body.Mass = m;
@@ -387,7 +366,7 @@ public sealed class Rigidbody2D : Component
         if (centerOfMassOverride.HasValue)
         {
             float ic = inertia;
-            body.LocalCenter = centerOfMassOverride.Value.A();
+            body.LocalCenter = centerOfMassOverride.Value;
             if (ic > 0 && !body.FixedRotation) body.Inertia = ic + body.Mass * centerOfMassOverride.Value.LengthSquared();
         }
     }

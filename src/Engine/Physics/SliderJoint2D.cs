@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace Engine.Physics;
 
@@ -27,40 +25,34 @@ public sealed class SliderJoint2D : AnchoredJoint2D
     public bool useLimits { get => m_UseLimits; set { m_UseLimits = value; Apply(); } }
     public JointTranslationLimits2D limits { get => m_TranslationLimits; set { m_TranslationLimits = value; Apply(); } }
 
-    public float jointTranslation { get { Ensure(); return joint is PrismaticJoint p ? p.JointTranslation : 0f; } }
-    public float jointSpeed { get { Ensure(); return joint is PrismaticJoint p ? p.JointSpeed : 0f; } }
+    public float jointTranslation { get { Ensure(); return joint != null ? joint.JointValue : 0f; } }
+    public float jointSpeed { get { Ensure(); return joint != null ? joint.JointSpeed : 0f; } }
 
-    void Apply()
+    void Apply() => Change(Drive);
+
+    JointDef Drive(JointDef d)
     {
-        if (joint is not PrismaticJoint p) return;
-        p.MotorEnabled = m_UseMotor;
-        p.MotorSpeed = m_Motor.m_MotorSpeed;
-        p.MaxMotorForce = MathF.Max(0f, m_Motor.m_MaximumMotorForce);
+        d.MotorEnabled = m_UseMotor;
+        d.MotorSpeed = m_Motor.m_MotorSpeed;
+        d.MaxMotor = MathF.Max(0f, m_Motor.m_MaximumMotorForce);
         float lo = m_TranslationLimits.m_LowerTranslation, hi = m_TranslationLimits.m_UpperTranslation;
         if (hi < lo) (lo, hi) = (hi, lo);
-        p.SetLimits(lo, hi);
-        p.LimitEnabled = m_UseLimits;
-        WakeBodies();
+        d.Lower = lo; d.Upper = hi;
+        d.LimitEnabled = m_UseLimits;
+        return d;
     }
 
-    internal override Joint Create(Rigidbody2D own, Rigidbody2D? connected, Body other)
+    internal override JointDef Create(Rigidbody2D own, Rigidbody2D? connected, BackendBody other)
     {
         var b = LocalAnchorOwn(own);
         var a = LocalAnchorOther(own, connected, other);
         if (m_AutoConfigureAngle)
         {
-            var d = own.body!.GetWorldPoint(b.A()).N() - other.GetWorldPoint(a.A()).N();
+            var d = own.body!.GetWorldPoint(b) - other.GetWorldPoint(a);
             if (d.LengthSquared() > 1e-6f) m_Angle = MathF.Atan2(d.Y, d.X) * Mathf.Rad2Deg;
         }
         float rad = m_Angle * Mathf.Deg2Rad;
-        var axisWorld = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
-        var axisLocal = other.GetLocalVector(axisWorld.A());
-        var p = new PrismaticJoint(other, own.body!, a.A(), b.A(), axisLocal, false)
-        {
-            ReferenceAngle = own.body!.Rotation - other.Rotation,
-        };
-        joint = p;
-        Apply();
-        return p;
+        var axisLocal = other.GetLocalVector(new Vector2(MathF.Cos(rad), MathF.Sin(rad)));
+        return Drive(new JointDef { Kind = JointKind.Slider, AnchorA = a, AnchorB = b, AxisA = axisLocal, ReferenceAngle = own.body!.Rotation - other.Rotation });
     }
 }

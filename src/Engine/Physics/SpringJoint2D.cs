@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace Engine.Physics;
 
@@ -30,7 +28,7 @@ public sealed class SpringJoint2D : AnchoredJoint2D
         set
         {
             m_Distance = value;
-            if (joint is DistanceJoint d && Changed(d.Length, MathF.Max(0.005f, value))) { d.Length = MathF.Max(0.005f, value); WakeBodies(); }
+            if (joint != null && Changed(joint.Def.Length, MathF.Max(0.005f, value))) Change(d => { d.Length = MathF.Max(0.005f, value); return d; });
         }
     }
 
@@ -40,7 +38,7 @@ public sealed class SpringJoint2D : AnchoredJoint2D
         set
         {
             m_Frequency = value;
-            if (joint is DistanceJoint d && Changed(d.Frequency, SafeFrequency(value))) { d.Frequency = SafeFrequency(value); WakeBodies(); }
+            if (joint != null && Changed(joint.Def.Frequency, SafeFrequency(value))) Change(d => { d.Frequency = SafeFrequency(value); return d; });
         }
     }
 
@@ -50,7 +48,7 @@ public sealed class SpringJoint2D : AnchoredJoint2D
         set
         {
             m_DampingRatio = value;
-            if (joint is DistanceJoint d && Changed(d.DampingRatio, MathF.Max(0f, value))) { d.DampingRatio = MathF.Max(0f, value); WakeBodies(); }
+            if (joint != null && Changed(joint.Def.DampingRatio, MathF.Max(0f, value))) Change(d => { d.DampingRatio = MathF.Max(0f, value); return d; });
         }
     }
 
@@ -58,16 +56,16 @@ public sealed class SpringJoint2D : AnchoredJoint2D
 
     static float SafeFrequency(float f) => float.IsFinite(f) ? f : 0f;
 
-    internal override Joint Create(Rigidbody2D own, Rigidbody2D? connected, Body other)
+    internal override JointDef Create(Rigidbody2D own, Rigidbody2D? connected, BackendBody other)
     {
         var b = LocalAnchorOwn(own);
         var a = LocalAnchorOther(own, connected, other);
-        var j = new DistanceJoint(other, own.body!, a.A(), b.A(), false);
         if (m_AutoConfigureDistance)
-            m_Distance = Vector2.Distance(other.GetWorldPoint(a.A()).N(), own.body!.GetWorldPoint(b.A()).N());
-        j.Length = MathF.Max(0.005f, m_Distance);
-        j.Frequency = SafeFrequency(m_Frequency);
-        j.DampingRatio = MathF.Max(0f, m_DampingRatio);
-        return j;
+            m_Distance = Vector2.Distance(other.GetWorldPoint(a), own.body!.GetWorldPoint(b));
+        return new JointDef
+        {
+            Kind = JointKind.Distance, AnchorA = a, AnchorB = b,
+            Length = MathF.Max(0.005f, m_Distance), Frequency = SafeFrequency(m_Frequency), DampingRatio = MathF.Max(0f, m_DampingRatio),
+        };
     }
 }

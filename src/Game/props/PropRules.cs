@@ -12,5 +12,6 @@ public static class PropRules
     public static void Register()
     {
         LiquidRules.Register();
+        DeviceRules.Register();
     }
 }

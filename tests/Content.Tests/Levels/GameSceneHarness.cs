@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Dev;
 using Game.Flow;
 using Game.Mechanics;
 using Game.Presentation;
@@ -52,9 +53,10 @@ sealed class GameSceneHarness : IDisposable
         };
         // A refused document drops its level from the list: say why rather than miss a number.
         Assert.True(library.Errors.Count == 0, string.Join("\n", library.Errors));
-        var numbers = library.LevelNumbers.Order().ToList();
-        Assert.Equal(Enumerable.Range(0, numbers.Count), numbers); // allLevels is indexed by template number
-        GamePlay.allLevels = numbers.Select(n => library.Level(n).Template.GetComponent<Level>()!).ToList();
+        // As the game scene fills it: indexed by template number, empty where no level has the number.
+        var numbers = library.LevelNumbers;
+        GamePlay.allLevels = Enumerable.Range(0, numbers.Count == 0 ? 0 : numbers.Max() + 1)
+            .Select(n => numbers.Contains(n) ? library.Level(n).Template.GetComponent<Level>()! : null!).ToList();
 
         // What the game scene hands the mechanics: its drag controller, overlay and playing level.
         var hooks = MechanicsHooks.Current;

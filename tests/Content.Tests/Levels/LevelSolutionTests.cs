@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Rendering;
+using Game.Dev;
 using Game.Flow;
 
 namespace Content.Tests.Levels;

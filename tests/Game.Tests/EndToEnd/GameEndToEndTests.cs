@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Dev;
 using Game.Flow;
 using Game.Platform.Ads;
 using Game.Platform.Ui;

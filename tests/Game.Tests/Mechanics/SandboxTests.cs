@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Dev;
 using Game.Mechanics;
 
 namespace Game.Tests.Mechanics;

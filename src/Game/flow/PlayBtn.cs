@@ -1,0 +1,6 @@
+namespace Game.Flow;
+
+public sealed class PlayBtn : VButton
+{
+    public override void click() => GamePlay.instance?.PressPlay();
+}
