@@ -14,6 +14,7 @@ public static class PropRules
     public static void Register()
     {
         LiquidRules.Register();
+        ToolRules.Register();
         DeviceRules.Register();
     }
 
