@@ -6,6 +6,7 @@ public sealed class Options
     public string? DataDir;
     public bool CheckContent;
     public bool SolveLevels;
+    public string? ExportSounds;
     public int? SolveOnly;
     public bool Help, Version;
     public int Width = 540, Height = 960;
@@ -16,6 +17,8 @@ public sealed class Options
     public bool NoAudio;
     public int? Level;
     public bool ResetProgress;
+    /// <summary>The pending reminder to show now (a user timer asks), with no window.</summary>
+    public string? Notify;
     public Game.Platform.Ads.AdsMode? Ads;
     public string? Error;
     public readonly List<string> Rest = new();
@@ -25,6 +28,7 @@ public sealed class Options
           --data-dir DIR     keep settings, saves and logs in DIR
           --check-content    validate every content file and exit
           --solve-levels [N] play every level template's solution (or template N's) headless, report, exit
+          --export-sounds DIR  write every sound and music loop, as the game plays them, to WAV files in DIR
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen (F11 toggles)
           --windowed         start in a window (the default; overrides --fullscreen)
@@ -36,6 +40,7 @@ public sealed class Options
           --level N          open level N (as numbered on screen) right after loading
           --reset-progress   ask in the window, then clear the saved progress
           --ads MODE         adverts: simulated, off or fail (default: content/config/ads.json)
+          --notify ID        show the pending reminder ID now and exit (user timers run this)
           --version          print the game's version and exit
           --help             show this text
         """;
@@ -54,6 +59,10 @@ public sealed class Options
                     if (string.IsNullOrWhiteSpace(o.DataDir)) o.Error = "--data-dir needs a folder";
                     break;
                 case "--check-content": o.CheckContent = true; break;
+                case "--export-sounds":
+                    o.ExportSounds = Next();
+                    if (string.IsNullOrWhiteSpace(o.ExportSounds)) o.Error = "--export-sounds needs a folder";
+                    break;
                 case "--solve-levels":
                     o.SolveLevels = true;
                     if (i + 1 < args.Length && int.TryParse(args[i + 1], out var only))
@@ -66,6 +75,10 @@ public sealed class Options
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--windowed": o.Windowed = true; break;
                 case "--version": o.Version = true; break;
+                case "--notify":
+                    o.Notify = Next();
+                    if (string.IsNullOrWhiteSpace(o.Notify)) o.Error = "--notify needs a reminder id";
+                    break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--reset-progress": o.ResetProgress = true; break;
                 case "--level":

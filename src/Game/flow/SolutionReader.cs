@@ -8,7 +8,12 @@ namespace Game.Flow;
 public static class SolutionReader
 {
     const float DefaultDragSeconds = 0.5f;
-    const string Steps = "down: [x, y], move: [x, y], up: [x, y], tap: [x, y], drag: {from: [x, y], to: [x, y], seconds: s}, wait: s, waitUntil: \"condition\"";
+    /// <summary>World units a second: a steady hand moving a prop across the scene.</summary>
+    public const float DefaultGlideSpeed = 4.5f;
+    /// <summary>Seconds a glide holds still at its end before letting go.</summary>
+    public const float DefaultGlideSettle = 0.5f;
+    const string Steps = "down: [x, y], move: [x, y], up: [x, y], tap: [x, y], drag: {from: [x, y], to: [x, y], seconds: s}, "
+        + "glide: {path: [[x, y], ...], speed: u, settle: s, hold: false}, wait: s, waitUntil: \"condition\"";
 
     public static List<SolutionStep> Read(YamlNode node, ErrorList err)
     {
@@ -39,6 +44,9 @@ public static class SolutionReader
                     break;
                 case "drag":
                     if (Drag(value, $"{f}.drag", err, line) is { } d) steps.Add(d);
+                    break;
+                case "glide":
+                    if (Glide(value, $"{f}.glide", err, line) is { } g) steps.Add(g);
                     break;
                 case "wait":
                     if (Seconds(value, $"{f}.wait", err) is { } s) steps.Add(new SolutionStep(SolutionAction.Wait, default, default, s, null, line));
@@ -75,6 +83,42 @@ public static class SolutionReader
         if (YamlText.TryDouble(node, out var s) && s >= 0 && !double.IsInfinity(s)) return (float)s;
         err.Add(node, f, $"expected seconds (a number from 0), got {YamlText.Describe(node)}");
         return null;
+    }
+
+    static SolutionStep? Glide(YamlNode node, string f, ErrorList err, int line)
+    {
+        const string Shape = "{path: [[x, y], [x, y], ...], speed: u, settle: s, hold: true|false}";
+        if (node is not YamlMappingNode map) { err.Add(node, f, $"expected {Shape}, got {YamlText.Describe(node)}"); return null; }
+        List<Vector2>? path = null;
+        float speed = DefaultGlideSpeed, settle = DefaultGlideSettle;
+        bool hold = false, ok = true;
+        foreach (var (key, keyNode, value) in YamlText.Entries(map))
+        {
+            switch (key)
+            {
+                case "path":
+                    if (value is not YamlSequenceNode { Children.Count: >= 2 } points) { err.Add(value, $"{f}.path", $"expected two or more world positions [[x, y], ...], got {YamlText.Describe(value)}"); ok = false; break; }
+                    path = new List<Vector2>();
+                    for (int i = 0; i < points.Children.Count; i++)
+                        if (Point(points.Children[i], $"{f}.path[{i}]", err) is { } p) path.Add(p); else ok = false;
+                    break;
+                case "speed":
+                    if (YamlText.TryDouble(value, out var s) && s > 0 && double.IsFinite(s)) speed = (float)s;
+                    else { err.Add(value, $"{f}.speed", $"expected world units a second (a number above 0), got {YamlText.Describe(value)}"); ok = false; }
+                    break;
+                case "settle":
+                    if (Seconds(value, $"{f}.settle", err) is { } st) settle = st; else ok = false;
+                    break;
+                case "hold":
+                    if (YamlText.TryBool(value, out var h)) hold = h;
+                    else { err.Add(value, $"{f}.hold", $"expected true or false, got {YamlText.Describe(value)}"); ok = false; }
+                    break;
+                default: err.Add(keyNode, $"{f}.{key}", "unknown entry; a glide has path, speed, settle and hold"); ok = false; break;
+            }
+        }
+        if (!ok) return null;
+        if (path == null) { err.Add(map, f, "a glide needs 'path:', the points the pointer passes through"); return null; }
+        return new SolutionStep(SolutionAction.Glide, path[0], path[^1], settle, null, line, path, speed, hold);
     }
 
     static SolutionStep? Drag(YamlNode node, string f, ErrorList err, int line)
