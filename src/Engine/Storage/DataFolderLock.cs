@@ -32,9 +32,9 @@ public sealed class DataFolderLock : IDisposable
             problem = null;
             return new DataFolderLock(s);
         }
-        catch (IOException e) when (File.Exists(path))
+        catch (IOException) when (File.Exists(path))
         {
-            problem = $"another copy of the game is already using the data folder {folder} ({e.Message.TrimEnd('.')}); close it first, or give this one its own folder with --data-dir";
+            problem = $"another copy of the game is already using the data folder {folder}; close it first, or give this one its own folder with --data-dir";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
