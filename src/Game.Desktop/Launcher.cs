@@ -89,7 +89,13 @@ public static class Launcher
             {
                 case null:
                     NotificationIcons.Render(ContentRoot.Locate() ?? "content", paths.DataFolder);
-                    Game.Flow.GameBoot.Start(rt, new Game.Flow.GameBootOptions
+                    if (options.PlaySolution != null)
+                    {
+                        // A recorded run answers the consent question the way a first player may: no personalised adverts.
+                        PlayerPrefs.SetInt(Game.Services.CMP.ConsentKey, 1);
+                        PlayerPrefs.SetInt(Game.Platform.Consent.DialogConsentService.ChoiceKey, 0);
+                    }
+                    var boot = Game.Flow.GameBoot.Start(rt, new Game.Flow.GameBootOptions
                     {
                         ContentRoot = ContentRoot.Locate() ?? "content",
                         Paths = paths,
@@ -97,6 +103,13 @@ public static class Launcher
                         StartLevel = options.Level,
                         ResetProgress = options.ResetProgress,
                     });
+                    if (options.PlaySolution is { } n)
+                    {
+                        var player = new GameObject("Window solution");
+                        EngineObject.DontDestroyOnLoad(player);
+                        var ws = player.AddComponent<WindowSolution>();
+                        (ws.Number, ws.Folder, ws.Host, ws.Library) = (n, options.ShotsFolder, host, boot.Content);
+                    }
                     break;
                 case "demo": Game.Dev.DemoScene.Build(ContentRoot.Locate()); break;
                 case "sandbox":

@@ -16,6 +16,9 @@ public sealed class Options
     public string? Scene;
     public bool NoAudio;
     public int? Level;
+    /// <summary>Dev: play this level template's solution in the window, saving screenshots to <see cref="ShotsFolder"/>.</summary>
+    public int? PlaySolution;
+    public string ShotsFolder = "shots";
     public bool ResetProgress;
     /// <summary>The pending reminder to show now (a user timer asks), with no window.</summary>
     public string? Notify;
@@ -38,6 +41,8 @@ public sealed class Options
           --sandbox          a play area of draggable shapes and a goal, for trying the physics
           --no-audio         do not open the sound device
           --level N          open level N (as numbered on screen) right after loading
+          --play-solution N  play level template N's solution in the window, saving screenshots, then exit
+          --shots DIR        where --play-solution saves its screenshots (default shots)
           --reset-progress   ask in the window, then clear the saved progress
           --ads MODE         adverts: simulated, off or fail (default: content/config/ads.json)
           --notify ID        show the pending reminder ID now and exit (user timers run this)
@@ -81,6 +86,13 @@ public sealed class Options
                     break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--reset-progress": o.ResetProgress = true; break;
+                case "--play-solution":
+                    if (i + 1 < args.Length && int.TryParse(args[++i], out var ps) && ps >= 0) o.PlaySolution = ps;
+                    else o.Error = "--play-solution needs a level template number";
+                    break;
+                case "--shots":
+                    if (i + 1 < args.Length) o.ShotsFolder = args[++i]; else o.Error = "--shots needs a folder";
+                    break;
                 case "--level":
                     var l = Next();
                     if (int.TryParse(l, out var level) && level >= 1 && level <= 100000) o.Level = level;
