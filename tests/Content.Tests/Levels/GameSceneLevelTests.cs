@@ -41,6 +41,8 @@ public class GameSceneLevelTests
         using var host = new HeadlessHost(1080, 1920);
         var result = SolutionRunner.PlayInGameScene(host, lib, number, out var manager);
         Assert.True(result.Ok, $"level {number}: {result}");
-        Assert.Contains(number, manager.userData.finishedLevelIds);
+        // Progress is kept by position in the level order, here the scene's levels by number.
+        var gp = GamePlay.instance!;
+        Assert.Contains(gp.levelTemplates.IndexOf(gp.allLevels[number]), manager.userData.finishedLevelIds);
     }
 }
