@@ -41,7 +41,7 @@ public class GameSceneLevelTests
         using var host = new HeadlessHost(1080, 1920);
         var result = SolutionRunner.PlayInGameScene(host, lib, number, out var manager);
         Assert.True(result.Ok, $"level {number}: {result}");
-        // Progress is kept by position in the level order, here the scene's levels by number.
+        // Progress records positions in the level order, which skips the numbers no level has.
         var gp = GamePlay.instance!;
         Assert.Contains(gp.levelTemplates.IndexOf(gp.allLevels[number]), manager.userData.finishedLevelIds);
     }

@@ -19,10 +19,10 @@ public class LevelSolutionTests
     }
 
     [Fact]
-    public void The_level_templates_load_without_problems_and_the_first_ten_are_there()
+    public void The_first_ten_level_templates_load_without_problems()
     {
         Assert.Equal("", string.Join("\n", Library.Errors));
-        Assert.Subset(Library.LevelNumbers.ToHashSet(), Enumerable.Range(0, 10).ToHashSet());
+        Assert.Equal(Enumerable.Range(0, 10), Library.LevelNumbers.Where(n => n < 10).Order());
     }
 
     [Theory]
