@@ -50,6 +50,7 @@ public sealed class GameBoot
     public static GameBoot Start(Runtime runtime, GameBootOptions options)
     {
         var sounds = SoundBank.LoadFolder(Path.Combine(options.ContentRoot, "sounds"));
+        LevelDocuments.Register();
         var content = ContentLibrary.Load(options.ContentRoot, new GameAssets(sounds));
         Physics2D.SetCollisionMasks(content.Layers.CollisionMasks);
 

@@ -6,13 +6,10 @@ namespace Game.Flow;
 /// <summary>Play-day counters on the device's own calendar; all state lives in the settings store.</summary>
 public static class TimeManager
 {
-    static readonly DateTime Epoch = new(2024, 6, 1, 0, 0, 0, DateTimeKind.Local);
+    static readonly DateTime Epoch = new(2024, 6, 1);
 
-    /// <summary>Local now; tests replace it to walk across days.</summary>
-    [ThreadStatic] static Func<DateTime>? clock;
-    public static Func<DateTime> Clock { get => clock ?? (() => DateTime.Now); set => clock = value; }
-
-    public static TimeSpan span => Clock() - Epoch;
+    /// <summary>From the first day of the count to the device's local now.</summary>
+    public static TimeSpan span => Game.Platform.DeviceClock.Current.LocalNow - Epoch;
     public static long today => (long)Math.Floor(span.TotalDays);
 
     public static long firstDayPlayed { get => GetLong("first_day_played"); set => SetLong("first_day_played", value); }

@@ -32,6 +32,8 @@ public sealed class MechanicsHooks
     public Func<float> camRatio = () => (float)Screen.height / Math.Max(1, Screen.width) / (16f / 9f);
     /// <summary>The level object a component belongs to: by default the nearest ancestor component named "Level".</summary>
     public Func<Component, Component?> levelOf = FindLevel;
+    /// <summary>The layer cleaning tools are on (the game-play controller's; 1 until it starts).</summary>
+    public Func<int> cleanToolLayer = () => 1;
 
     static Component? FindLevel(Component c)
     {

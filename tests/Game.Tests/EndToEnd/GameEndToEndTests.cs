@@ -104,7 +104,7 @@ public sealed class GameEndToEndTests : IDisposable
             var solution = boot.Content.Solution(gp.allLevels.IndexOf(gp.levelTemplates[0])).ToList();
 
             // The first option the script plays, up to the release that solves it.
-            int back = solution.FindIndex(s => s.Action == Engine.Content.SolutionAction.WaitUntil
+            int back = solution.FindIndex(s => s.Action == SolutionAction.WaitUntil
                 && (s.Condition == "level complete" || s.Condition!.EndsWith(" played", StringComparison.Ordinal)));
             Assert.True(back > 0, "the solution never waits for an option to be played");
             var firstPart = runner.Run(solution.Take(back).ToList());
