@@ -3,6 +3,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Storage;
+using Game.Retention;
 using Game.Monetisation;
 using Game.Platform;
 using Game.Platform.Ads;

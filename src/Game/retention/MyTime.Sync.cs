@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Storage;
 using Game.Monetisation;
 using Game.Platform;
-using Game.Flow;
 using Game.Services;
 
 namespace Game.Retention;

@@ -5,6 +5,8 @@ using Engine.UI;
 using Game.Dev;
 using Game.Flow;
 using Game.Platform.Ads;
+using Game.Platform.Connectivity;
+using Game.Platform.Notifications;
 using Game.Platform.Ui;
 using Game.Tests.Services;
 
@@ -39,6 +41,8 @@ public sealed class GameEndToEndTests : IDisposable
             {
                 s.Connectivity = new FakeConnectivity { Online = true };
                 s.Settings.WebTime.Sites = ["https://time.test"];
+                s.WebTime = new WebTimeClient(TimeSpan.FromSeconds(1), new NoNetworkHandler());
+                s.Notifications = new MemoryNotificationService();
             },
         });
         return host;

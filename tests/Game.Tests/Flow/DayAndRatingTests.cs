@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Retention;
 using Game.Flow;
 using Game.Platform;
 using Microsoft.Extensions.Time.Testing;

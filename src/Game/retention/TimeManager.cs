@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine.Storage;
+using Game.Platform;
 
-namespace Game.Flow;
+namespace Game.Retention;
 
 /// <summary>Play-day counters on the device's own calendar; all state lives in the settings store.</summary>
 public static class TimeManager
@@ -9,7 +10,7 @@ public static class TimeManager
     static readonly DateTime Epoch = new(2024, 6, 1);
 
     /// <summary>From the first day of the count to the device's local now.</summary>
-    public static TimeSpan span => Game.Platform.DeviceClock.Current.LocalNow - Epoch;
+    public static TimeSpan span => DeviceClock.Current.LocalNow - Epoch;
     public static long today => (long)Math.Floor(span.TotalDays);
 
     public static long firstDayPlayed { get => GetLong("first_day_played"); set => SetLong("first_day_played", value); }
@@ -42,12 +43,4 @@ public static class TimeManager
     }
 
     internal static void SetLong(string key, long v) => PlayerPrefs.SetString(key, v.ToString(CultureInfo.InvariantCulture));
-}
-
-/// <summary>Lets the remote configuration report the play-day counts of <see cref="TimeManager"/>.</summary>
-public sealed class TimeManagerDayCounter : Game.Services.IDayCounterSource
-{
-    public int retention => TimeManager.retention;
-    public int dayPlayed => TimeManager.dayPlayed;
-    public void CheckNewDay() => TimeManager.IsNewDay();
 }
