@@ -12,9 +12,30 @@ public static class Launcher
     public static string Version =>
         typeof(Launcher).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.0.0";
 
+    static int ExportSounds(string folder)
+    {
+        var root = ContentRoot.Locate() ?? Engine.Content.ContentLibrary.FindContentRoot();
+        if (root == null) { Console.Error.WriteLine("export sounds: no content folder found"); return 1; }
+        var bank = Engine.Audio.SoundBank.LoadFolder(Path.Combine(root, "sounds"));
+        try
+        {
+            // Music plays at the sound service's full music volume; effects at volume 1.
+            const float music = Game.Presentation.SoundManager.DefaultMaxMusicVolume;
+            var files = Engine.Audio.SoundExport.ExportAll(bank, folder, music, n => n.StartsWith("music", StringComparison.Ordinal));
+            Console.WriteLine($"export sounds: {files.Count} files in {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"export sounds: cannot write to {folder}: {e.Message}");
+            return 1;
+        }
+    }
+
     public static int Run(Options options)
     {
         if (options.CheckContent) return ContentCheck.Run(ContentRoot.Locate(), Console.Out);
+        if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
         if (options.SolveLevels) return SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly);
         var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser();
         if (options.Notify != null) return NotifyCommand.Run(options.Notify, paths);
