@@ -70,7 +70,7 @@ sealed class ClockRig : IDisposable
     }
 
     /// <summary>Frames until the condition holds, waiting a little real time between them for network answers.</summary>
-    public bool RunUntil(Func<bool> condition, double wallSeconds = 10)
+    public bool RunUntil(Func<bool> condition, double wallSeconds = 30)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < wallSeconds)

@@ -23,41 +23,41 @@ sealed class DateResponder : IDisposable
     {
         DateHeader = dateHeader;
         listener.Start();
-        _ = Task.Run(Loop);
+        new Thread(Loop) { IsBackground = true, Name = "date responder" }.Start();
     }
 
     public static string Http(DateTime utc) => utc.ToString("r", System.Globalization.CultureInfo.InvariantCulture);
 
-    async Task Loop()
+    // A thread of its own, blocking: busy test runs can starve the thread pool for seconds.
+    void Loop()
     {
         while (!stop.IsCancellationRequested)
         {
             TcpClient client;
-            try { client = await listener.AcceptTcpClientAsync(stop.Token); }
+            try { client = listener.AcceptTcpClient(); }
             catch (Exception) { return; }
-            _ = Task.Run(async () =>
+            using (client)
             {
-                using (client)
+                try
                 {
-                    try
+                    client.ReceiveTimeout = 5000;
+                    var stream = client.GetStream();
+                    var buffer = new byte[4096];
+                    var head = new StringBuilder();
+                    while (!head.ToString().Contains("\r\n\r\n"))
                     {
-                        var stream = client.GetStream();
-                        var buffer = new byte[4096];
-                        var head = new StringBuilder();
-                        while (!head.ToString().Contains("\r\n\r\n"))
-                        {
-                            int n = await stream.ReadAsync(buffer, stop.Token);
-                            if (n == 0) return;
-                            head.Append(Encoding.ASCII.GetString(buffer, 0, n));
-                        }
-                        Interlocked.Increment(ref requests);
-                        string? date = DateHeader();
-                        string answer = "HTTP/1.1 200 OK\r\n" + (date != null ? "Date: " + date + "\r\n" : "") + "Content-Length: 0\r\nConnection: close\r\n\r\n";
-                        await stream.WriteAsync(Encoding.ASCII.GetBytes(answer), stop.Token);
+                        int n = stream.Read(buffer);
+                        if (n == 0) break;
+                        head.Append(Encoding.ASCII.GetString(buffer, 0, n));
                     }
-                    catch (Exception) { }
+                    if (!head.ToString().Contains("\r\n\r\n")) continue;
+                    Interlocked.Increment(ref requests);
+                    string? date = DateHeader();
+                    string answer = "HTTP/1.1 200 OK\r\n" + (date != null ? "Date: " + date + "\r\n" : "") + "Content-Length: 0\r\nConnection: close\r\n\r\n";
+                    stream.Write(Encoding.ASCII.GetBytes(answer));
                 }
-            });
+                catch (Exception) { }
+            }
         }
     }
 
