@@ -10,12 +10,18 @@ namespace Game.Tests.Retention;
 /// </summary>
 sealed class DateResponder : IDisposable
 {
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly TcpListener listener = new(Address, 0);
+
+    /// <summary>
+    /// A loopback address of these tests' own: other tests pick free ports on 127.0.0.1 and may
+    /// briefly hold the very port this server was given, and answer in its place.
+    /// </summary>
+    static readonly IPAddress Address = OperatingSystem.IsLinux() ? IPAddress.Parse("127.77.0.1") : IPAddress.Loopback;
     readonly CancellationTokenSource stop = new();
     int requests;
     public Func<string?> DateHeader;
 
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+    public string Url => $"http://{Address}:{((IPEndPoint)listener.LocalEndpoint).Port}/";
     public int Requests => Volatile.Read(ref requests);
 
     /// <param name="dateHeader">The Date line's value for each answer; null answers without one.</param>
@@ -64,11 +70,11 @@ sealed class DateResponder : IDisposable
     /// <summary>An address on which nothing listens.</summary>
     public static string Unused()
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
+        var l = new TcpListener(Address, 0);
         l.Start();
         int port = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
-        return $"http://127.0.0.1:{port}/";
+        return $"http://{Address}:{port}/";
     }
 
     public void Dispose()
