@@ -17,6 +17,7 @@ public sealed class Options
     public int? Level;
     public bool ResetProgress;
     public Game.Platform.Ads.AdsMode? Ads;
+    public Engine.Physics.PhysicsBackendKind? Physics;
     public string? Error;
     public readonly List<string> Rest = new();
 
@@ -36,6 +37,7 @@ public sealed class Options
           --level N          open level N (as numbered on screen) right after loading
           --reset-progress   ask in the window, then clear the saved progress
           --ads MODE         adverts: simulated, off or fail (default: content/config/ads.json)
+          --physics NAME     the physics solver: aether or solver (default: $PHYSICS_BACKEND, else aether)
           --version          print the game's version and exit
           --help             show this text
         """;
@@ -75,6 +77,11 @@ public sealed class Options
                     break;
                 case "--ads":
                     o.Ads = Game.Platform.Ads.AdsOptions.ParseMode(Next());
+                    break;
+                case "--physics":
+                    var p = Next();
+                    if (Engine.Physics.PhysicsWorld.TryParseBackend(p, out var kind)) o.Physics = kind;
+                    else o.Error = $"--physics needs aether or solver, not '{p}'";
                     break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--screenshot":
