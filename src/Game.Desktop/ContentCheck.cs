@@ -17,6 +17,7 @@ public static class ContentCheck
             return 1;
         }
         ContentLibrary library;
+        Game.Flow.LevelDocuments.Register();
         // With the game's sounds, so a clip name that is not in sounds/*.yaml is reported too.
         try { library = ContentLibrary.Load(root, new Game.Flow.GameAssets(Engine.Audio.SoundBank.LoadFolder(Path.Combine(root, "sounds"))), logErrors: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -17,6 +17,7 @@ public static class Launcher
         if (options.CheckContent) return ContentCheck.Run(ContentRoot.Locate(), Console.Out);
         if (options.SolveLevels) return SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly);
         var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser();
+        if (options.Notify != null) return NotifyCommand.Run(options.Notify, paths);
         Directory.CreateDirectory(paths.DataFolder);
         using var logFile = GameLog.Open(paths.DataFolder);
         using var storage = StorageContext.Use(SettingsStore.OpenFolder(paths.ConfigFolder), paths);
@@ -54,6 +55,7 @@ public static class Launcher
             switch (options.Scene)
             {
                 case null:
+                    NotificationIcons.Render(ContentRoot.Locate() ?? "content", paths.DataFolder);
                     Game.Flow.GameBoot.Start(rt, new Game.Flow.GameBootOptions
                     {
                         ContentRoot = ContentRoot.Locate() ?? "content",

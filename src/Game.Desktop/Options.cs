@@ -16,6 +16,8 @@ public sealed class Options
     public bool NoAudio;
     public int? Level;
     public bool ResetProgress;
+    /// <summary>The pending reminder to show now (a user timer asks), with no window.</summary>
+    public string? Notify;
     public Game.Platform.Ads.AdsMode? Ads;
     public Engine.Physics.PhysicsBackendKind? Physics;
     public string? Error;
@@ -38,6 +40,7 @@ public sealed class Options
           --reset-progress   ask in the window, then clear the saved progress
           --ads MODE         adverts: simulated, off or fail (default: content/config/ads.json)
           --physics NAME     the physics solver: aether or solver (default: $PHYSICS_BACKEND, else aether)
+          --notify ID        show the pending reminder ID now and exit (user timers run this)
           --version          print the game's version and exit
           --help             show this text
         """;
@@ -68,6 +71,10 @@ public sealed class Options
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--windowed": o.Windowed = true; break;
                 case "--version": o.Version = true; break;
+                case "--notify":
+                    o.Notify = Next();
+                    if (string.IsNullOrWhiteSpace(o.Notify)) o.Error = "--notify needs a reminder id";
+                    break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--reset-progress": o.ResetProgress = true; break;
                 case "--level":

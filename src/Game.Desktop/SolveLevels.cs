@@ -17,6 +17,7 @@ public static class SolveLevels
     {
         var root = contentRoot ?? ContentLibrary.FindContentRoot();
         if (root == null || !Directory.Exists(root)) { output.WriteLine("solve levels: no content folder found"); return 1; }
+        LevelDocuments.Register();
         var library = ContentLibrary.Load(root, new GameAssets(Engine.Audio.SoundBank.LoadFolder(Path.Combine(root, "sounds"))), logErrors: false);
         if (!library.HasScene(GameBoot.GameSceneName))
         {

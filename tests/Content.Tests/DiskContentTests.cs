@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Core;
 using Game.Desktop;
+using Game.Flow;
 
 namespace Content.Tests;
 

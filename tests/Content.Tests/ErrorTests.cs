@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Core;
+using Game.Flow;
 
 namespace Content.Tests;
 
@@ -118,6 +119,12 @@ public class ErrorTests : IDisposable
     [InlineData("kind: level\nnumber: 1\nobject: {name: L}\nsolution:\n  - tap: [1]\n", 5, "solution[0].tap", "expected a world position [x, y]")]
     [InlineData("kind: level\nnumber: 1\nobject: {name: L}\nsolution:\n  - drag: {from: [0, 0]}\n", 5, "solution[0].drag", "needs both 'from:' and 'to:'")]
     [InlineData("kind: level\nnumber: 1\nobject: {name: L}\nsolution:\n  - wait: -1\n", 5, "solution[0].wait", "expected seconds")]
+    [InlineData("kind: level\nnumber: 1\nobject: {name: L}\nsolution:\n  - glide: {path: [[0, 0]]}\n", 5, "solution[0].glide.path", "expected two or more world positions")]
+    [InlineData("kind: level\nnumber: 1\nobject: {name: L}\nsolution:\n  - glide: {path: [[0, 0], [1]]}\n", 5, "solution[0].glide.path[1]", "expected a world position [x, y]")]
+    [InlineData("kind: level\nnumber: 1\nobject: {name: L}\nsolution:\n  - glide: {path: [[0, 0], [1, 1]], speed: 0}\n", 5, "solution[0].glide.speed", "a number above 0")]
+    [InlineData("kind: level\nnumber: 1\nobject: {name: L}\nsolution:\n  - glide: {path: [[0, 0], [1, 1]], hold: maybe}\n", 5, "solution[0].glide.hold", "expected true or false")]
+    [InlineData("kind: level\nnumber: 1\nobject: {name: L}\nsolution:\n  - glide: {settle: 1}\n", 5, "solution[0].glide", "a glide needs 'path:'")]
+    [InlineData("kind: level\nnumber: 1\nobject: {name: L}\nsolution:\n  - glide: {path: [[0, 0], [1, 1]], to: [2, 2]}\n", 5, "solution[0].glide.to", "a glide has path, speed, settle and hold")]
     [InlineData("kind: level\nnumber: 1\nobject: {name: L}\nsolution:\n  - tap: [0, 0]\n    wait: 1\n", 6, "solution[0].wait", "one step per list entry")]
     [InlineData("kind: scene\nname: S\nobjects:\n  - name: A\n    name: B\n", 5, "", "Duplicate key")]
     public void Document_and_solution_problems_are_reported_where_they_are(string text, int line, string field, string message)

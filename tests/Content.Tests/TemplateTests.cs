@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Game.Flow;
 
 namespace Content.Tests;
 
@@ -143,6 +144,8 @@ public class TemplateTests : IDisposable
               - drag: {from: [0, 0], to: [1, -1]}
               - waitUntil: level complete
                 timeout: 20
+              - glide: {path: [[0, 0], [1, 0], [1, 1]], speed: 2, settle: 0.25, hold: true}
+              - glide: {path: [[1, 1], [0, 0]]}
             """));
         Assert.Equal("", Fixtures.Errors(lib));
         var level = lib.Level(3);
@@ -159,7 +162,13 @@ public class TemplateTests : IDisposable
             new SolutionStep(SolutionAction.Drag, new(0, 0), new(1, -1), 0.25f, null, 14),
             new SolutionStep(SolutionAction.Drag, new(0, 0), new(1, -1), 0.5f, null, 15),
             new SolutionStep(SolutionAction.WaitUntil, default, default, 20, "level complete", 16),
-        }, level.Solution);
+        }, level.Solution.Take(8));
+        var held = level.Solution[8];
+        Assert.Equal((SolutionAction.Glide, new Vector2(0, 0), new Vector2(1, 1), 0.25f, 2f, true, 18),
+            (held.Action, held.At, held.To, held.Seconds, held.Speed, held.Hold, held.Line));
+        Assert.Equal(new Vector2[] { new(0, 0), new(1, 0), new(1, 1) }, held.Path);
+        var plain = level.Solution[9];
+        Assert.Equal((SolutionReader.DefaultGlideSpeed, SolutionReader.DefaultGlideSettle, false), (plain.Speed, plain.Seconds, plain.Hold));
 
         var copy = EngineObject.Instantiate(level.Template);
         Assert.Equal(4, copy.transform.GetChild(0).GetComponent<Probe>()!.SeenAtAwake);

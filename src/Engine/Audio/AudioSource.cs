@@ -28,7 +28,16 @@ public sealed class AudioSource : Behaviour
     double position, delay;
     /// <summary>Bumped when playback jumps (play, seek, stop), so the mixer rereads the position.</summary>
     internal int version;
-    internal readonly List<(AudioClip clip, double pos, float volume)> oneShots = new();
+    internal readonly List<OneShot> oneShots = new();
+
+    /// <summary>A clip started over the source's own sound; it runs out on its own.</summary>
+    internal sealed class OneShot
+    {
+        public readonly AudioClip clip;
+        public readonly float volume;
+        public double pos;
+        public OneShot(AudioClip clip, float volume) { this.clip = clip; this.volume = volume; }
+    }
 
     /// <summary>0..1; a value that is not a number reads as 0 (silence) rather than reaching the mixer.</summary>
     public float volume { get => vol; set => vol = float.IsNaN(value) ? 0f : Mathf.Clamp01(value); }
@@ -71,7 +80,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
     {
         if (shot == null || !isActiveAndEnabled) return;
-        oneShots.Add((shot, 0, float.IsNaN(volumeScale) ? 0f : Mathf.Clamp01(volumeScale)));
+        oneShots.Add(new OneShot(shot, float.IsNaN(volumeScale) ? 0f : Mathf.Clamp01(volumeScale)));
     }
 
     public void Stop() { playing = false; paused = false; position = 0; delay = 0; oneShots.Clear(); version++; }
@@ -98,7 +107,7 @@ public sealed class AudioSource : Behaviour
         {
             var s = oneShots[i];
             s.pos += dt;
-            if (s.pos >= s.clip.length) oneShots.RemoveAt(i); else oneShots[i] = s;
+            if (s.pos >= s.clip.length) oneShots.RemoveAt(i);
         }
         if (!playing || paused || clip == null) return;
         if (delay > 0)

@@ -17,7 +17,24 @@ public sealed class SoundBank
     {
         public List<Voice> layers { get; set; } = new();
         public NoteSequence? notes { get; set; }
+        /// <summary>A steady loop: voices sound at full level throughout and the end is cross-faded into the start.</summary>
+        public bool loop { get; set; }
+        /// <summary>Decibels above (or below) the level every effect is matched to; for a sound meant to stand out.</summary>
+        public float loudness { get; set; }
     }
+
+    /// <summary>
+    /// Loudness every effect is matched to, as its loudest 400 ms (LUFS): effects of any length
+    /// then sound equally loud at volume 1, a little over the music.
+    /// </summary>
+    public const double EffectLoudness = -15;
+    /// <summary>
+    /// Integrated loudness of a music loop as rendered (LUFS). The sound service plays music at
+    /// half volume, so it is heard at about -18 LUFS, under the effects.
+    /// </summary>
+    public const double MusicLoudness = -12;
+    /// <summary>Highest sample of any rendered sound: -1.5 dBFS, which keeps peaks between samples under -1 dBTP.</summary>
+    public const float SampleCeiling = 0.841f;
 
     public sealed class NoteSequence
     {
@@ -62,7 +79,7 @@ public sealed class SoundBank
         var doc = de.Deserialize<SoundFile>(yaml) ?? new SoundFile();
         // Each sound renders on its own; the long music loops dominate, so they go in parallel.
         var jobs = doc.effects.Select(e => (e.Key, (Func<AudioClip>)(() => Render(e.Key, e.Value))))
-            .Concat(doc.music.Select(m => (m.name, (Func<AudioClip>)(() => MusicGenerator.Render(m))))).ToArray();
+            .Concat(doc.music.Select(m => (m.name, (Func<AudioClip>)(() => Match(MusicGenerator.Render(m), MusicLoudness, loop: true))))).ToArray();
         var made = new AudioClip[jobs.Length];
         Parallel.For(0, jobs.Length, i => made[i] = jobs[i].Item2());
         for (int i = 0; i < jobs.Length; i++) clips[jobs[i].Item1] = made[i];
@@ -80,7 +97,51 @@ public sealed class SoundBank
                 t += r.notes.step;
             }
         }
-        return Synth.Render(name, voices, seed: StableSeed(name));
+        if (r.loop)
+        {
+            float length = voices.Count == 0 ? 0.5f : voices.Max(v => v.start + v.duration);
+            return Match(Synth.RenderLoop(name, voices, length, StableSeed(name)), EffectLoudness + r.loudness, loop: true);
+        }
+        return Match(Synth.Render(name, voices, seed: StableSeed(name)), EffectLoudness + r.loudness, loop: false);
+    }
+
+    /// <summary>
+    /// Sets a clip's loudness: loops by their integrated loudness as heard repeating, effects by
+    /// their loudest 400 ms; then any peak over the ceiling is limited smoothly. Silence stays silent.
+    /// </summary>
+    public static AudioClip Match(AudioClip clip, double targetLufs, bool loop)
+    {
+        var data = clip.data;
+        double now = loop ? Loudness.Integrated(data, clip.frequency, loop: true) : Loudness.MomentaryMax(data, clip.frequency);
+        if (now <= Loudness.Silence) return clip;
+        // Short, sharp sounds hit the ceiling before they reach the target: limit, measure what
+        // is still missing, and go again (at most 6 dB more), as a mastering limiter would.
+        double extra = 0;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            float gain = (float)Math.Pow(10, (targetLufs - now) / 20);
+            for (int i = 0; i < data.Length; i++) data[i] *= gain;
+            float peak = 0;
+            foreach (var x in data) peak = Math.Max(peak, MathF.Abs(x));
+            if (peak <= SampleCeiling) break;
+            if (loop) LimitLoop(data, clip.frequency);
+            else PeakLimiter.ProcessClip(data, SampleCeiling, clip.frequency);
+            now = loop ? Loudness.Integrated(data, clip.frequency, loop: true) : Loudness.MomentaryMax(data, clip.frequency);
+            extra += targetLufs - now;
+            if (targetLufs - now < 0.2 || extra > 6) break;
+        }
+        return clip;
+    }
+
+    // A loop is limited as it is heard: three times round, keeping the middle one, so the gain at
+    // its start follows on from its end, its end already sees the start's peaks coming, and the
+    // seam stays clean.
+    static void LimitLoop(float[] data, int rate)
+    {
+        var thrice = new float[data.Length * 3];
+        for (int k = 0; k < 3; k++) Array.Copy(data, 0, thrice, k * data.Length, data.Length);
+        PeakLimiter.ProcessClip(thrice, SampleCeiling, rate);
+        Array.Copy(thrice, data.Length, data, 0, data.Length);
     }
 
     // string.GetHashCode changes between runs; the noise of a sound must not.

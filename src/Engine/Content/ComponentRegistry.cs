@@ -5,7 +5,7 @@ namespace Engine.Content;
 
 /// <summary>
 /// Finds component types by the name content writes: the simple class name ("Level"), or the full
-/// name ("Game.game.Level", nested types with '+' or '.') when two assemblies or namespaces share a
+/// name ("Game.Flow.Level", nested types with '+' or '.') when two assemblies or namespaces share a
 /// simple name. Searched: the engine, the game assembly, every loaded assembly that references the
 /// engine, and any assembly added with <see cref="AddAssembly"/>. Thread-safe.
 /// </summary>

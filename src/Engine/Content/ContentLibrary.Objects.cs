@@ -2,9 +2,6 @@ using Engine.Core;
 
 namespace Engine.Content;
 
-/// <summary>A level: its number, its template object (inactive, ready to copy) and its solution.</summary>
-public sealed record LevelContent(int Number, string Name, string File, GameObject Template, IReadOnlyList<SolutionStep> Solution);
-
 public sealed partial class ContentLibrary
 {
     /// <summary>
@@ -27,29 +24,40 @@ public sealed partial class ContentLibrary
 
     public bool HasTemplate(string name) => templates.TryGetValue(name, out var e) && e.Template != null;
 
-    /// <summary>Level <paramref name="number"/> with its template object built; throws when it does not exist or was refused.</summary>
-    public LevelContent Level(int number)
+    /// <summary>
+    /// Document <paramref name="number"/> of <paramref name="kind"/> with its template object built;
+    /// throws when it does not exist or was refused.
+    /// </summary>
+    public NumberedContent Numbered(NumberedKind kind, int number)
     {
-        if (!levels.TryGetValue(number, out var e)) throw new KeyNotFoundException($"no level number {number}");
-        if (e.Template == null || e.Solution == null) throw new ContentException(e.Source.Errors.Items);
-        return new LevelContent(number, e.Source.Name, e.Source.File, TemplateObject(e.Source.Name), e.Solution);
+        var e = NumberedEntry(kind, number);
+        if (e.Template == null || e.Sections == null) throw new ContentException(e.Source.Errors.Items);
+        return new NumberedContent(number, e.Source.Name, e.Source.File, TemplateObject(e.Source.Name), e.Sections);
     }
 
-    /// <summary>
-    /// Template names of the sound levels at the index of their numbers, null where no sound level
-    /// has the number; as long as the highest number plus one.
-    /// </summary>
-    internal IReadOnlyList<string?> LevelSlots()
+    /// <summary>One section of a sound numbered document as its kind read it, without building the document.</summary>
+    public object? Section(NumberedKind kind, int number, string section)
     {
-        var sound = levels.Where(kv => kv.Value.Template != null && kv.Value.Solution != null).ToList();
+        var e = NumberedEntry(kind, number);
+        if (e.Template == null || e.Sections == null) throw new ContentException(e.Source.Errors.Items);
+        return e.Sections.TryGetValue(section, out var v) ? v : throw new KeyNotFoundException($"a {kind.Name} has no section '{section}'");
+    }
+
+    Entry NumberedEntry(NumberedKind kind, int number)
+        => numbered.TryGetValue(kind, out var docs) && docs.TryGetValue(number, out var e) ? e
+            : throw new KeyNotFoundException($"no {kind.Name} number {number}");
+
+    /// <summary>
+    /// Template names of the sound documents of <paramref name="kind"/> at the index of their
+    /// numbers, null where none has the number; as long as the highest number plus one.
+    /// </summary>
+    internal IReadOnlyList<string?> Slots(NumberedKind kind)
+    {
+        var sound = numbered[kind].Where(kv => kv.Value.Template != null && kv.Value.Sections != null).ToList();
         var slots = new string?[sound.Count == 0 ? 0 : sound[^1].Key + 1];
         foreach (var (n, e) in sound) slots[n] = e.Source.Name;
         return slots;
     }
-
-    /// <summary>The solution of level <paramref name="number"/> without building the level.</summary>
-    public IReadOnlyList<SolutionStep> Solution(int number)
-        => levels.TryGetValue(number, out var e) && e.Solution != null ? e.Solution : throw new KeyNotFoundException($"no level number {number}");
 
     /// <summary>
     /// A template's object, complete, for placing a copy of it. Built on first use; what it names
@@ -199,7 +207,7 @@ public sealed partial class ContentLibrary
                 return (null, new[] { new ContentError(e.Source.File, 1, 1, "", $"cannot read the file: {ex.Message}") });
             }
         }
-        var docs = DocumentReader.Read(e.Source.File, text ?? "", fileErrors);
+        var docs = DocumentReader.Read(e.Source.File, text ?? "", fileErrors, Kinds);
         var d = docs.FirstOrDefault(x => x.Kind == DocumentKind.Scene && x.Name == name);
         if (d == null)
         {

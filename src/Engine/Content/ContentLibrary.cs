@@ -4,16 +4,19 @@ using Engine.Core;
 namespace Engine.Content;
 
 /// <summary>
-/// Every content document under a content root, checked at load. Templates (and levels, which are
-/// templates with a number and a solution) are built on first use into the running engine's
+/// Every content document under a content root, checked at load. Templates (and numbered documents
+/// of the kinds the game registers, which are templates with a number and sections of their own) are built on first use into the running engine's
 /// template store as inactive objects that are never searched or activated; copies of them are made
 /// with <see cref="EngineObject.Instantiate{T}(T, Transform?, bool)"/>. Scenes are built through
 /// <see cref="SceneSource"/>. A document with any problem is refused whole and listed in <see cref="Errors"/>.
 /// </summary>
 public sealed partial class ContentLibrary
 {
-    /// <summary>Folders of the content root that hold documents; other folders belong to other loaders.</summary>
-    public static readonly string[] DocumentFolders = { "scenes", "templates", "levels", "panels" };
+    /// <summary>
+    /// Folders of the content root that hold the engine's documents; each registered kind adds its
+    /// own. Other folders belong to other loaders.
+    /// </summary>
+    public static readonly string[] DocumentFolders = { "scenes", "templates", "panels" };
     public const string LayerFile = "config/layers.yaml";
 
     /// <summary>
@@ -25,7 +28,7 @@ public sealed partial class ContentLibrary
     readonly List<ContentError> errors = new();
     readonly Dictionary<string, Entry> templates = new(StringComparer.Ordinal);
     readonly Dictionary<string, Entry> scenes = new(StringComparer.Ordinal);
-    readonly SortedDictionary<int, Entry> levels = new();
+    readonly Dictionary<NumberedKind, SortedDictionary<int, Entry>> numbered = new();
     readonly ConditionalWeakTable<Runtime, BuiltTemplates> built = new();
     int documentCount;
 
@@ -38,7 +41,12 @@ public sealed partial class ContentLibrary
     public int DocumentCount => documentCount;
     public IReadOnlyCollection<string> TemplateNames => templates.Where(kv => kv.Value.Template != null).Select(kv => kv.Key).ToList();
     public IReadOnlyCollection<string> SceneNames => scenes.Where(kv => kv.Value.Scene != null).Select(kv => kv.Key).ToList();
-    public IReadOnlyList<int> LevelNumbers => levels.Where(kv => kv.Value.Template != null).Select(kv => kv.Key).ToList();
+    /// <summary>The kinds of numbered document this library knows: those registered when it was loaded, or those it was given.</summary>
+    public IReadOnlyList<NumberedKind> Kinds { get; }
+
+    /// <summary>The numbers of the sound documents of <paramref name="kind"/>, in order.</summary>
+    public IReadOnlyList<int> Numbers(NumberedKind kind)
+        => numbered.TryGetValue(kind, out var docs) ? docs.Where(kv => kv.Value.Template != null).Select(kv => kv.Key).ToList() : Array.Empty<int>();
 
     sealed class Entry
     {
@@ -47,14 +55,42 @@ public sealed partial class ContentLibrary
         public string? DiskPath;
         public TemplatePlan? Template;
         public ScenePlan? Scene;
-        public List<SolutionStep>? Solution;
+        public Dictionary<string, object?>? Sections;   // a numbered document's sections as its kind read them
         public List<TemplateUse> Uses = new();
         public bool Binding, Refused;
     }
 
-    ContentLibrary(string? root, LayerTable layers, IAssetResolver? assets)
+    ContentLibrary(string? root, LayerTable layers, IAssetResolver? assets, IReadOnlyList<NumberedKind>? kinds)
     {
         Root = root; Layers = layers; Assets = assets;
+        Kinds = (kinds ?? RegisteredKinds).ToList();
+        foreach (var k in Kinds) numbered[k] = new SortedDictionary<int, Entry>();
+    }
+
+    // ---- kinds the game adds ------------------------------------------------------------------
+
+    static readonly object kindGate = new();
+    static readonly List<NumberedKind> registered = new();
+
+    /// <summary>The kinds registered so far; libraries loaded from now on know them.</summary>
+    public static IReadOnlyList<NumberedKind> RegisteredKinds { get { lock (kindGate) return registered.ToList(); } }
+
+    /// <summary>
+    /// Adds a kind of numbered document for every library loaded from now on. Registering the same
+    /// kind again is harmless; another kind with the same name or folder is a mistake and throws.
+    /// </summary>
+    public static void RegisterKind(NumberedKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        if (kind.Name is "scene" or "template") throw new ArgumentException($"'{kind.Name}' is the engine's own kind", nameof(kind));
+        if (DocumentFolders.Contains(kind.Folder)) throw new ArgumentException($"the folder '{kind.Folder}' holds the engine's own documents", nameof(kind));
+        lock (kindGate)
+        {
+            if (registered.Contains(kind)) return;
+            if (registered.FirstOrDefault(k => k.Name == kind.Name || k.Folder == kind.Folder) is { } other)
+                throw new InvalidOperationException($"a kind '{other.Name}' (folder {other.Folder}) is registered already");
+            registered.Add(kind);
+        }
     }
 
     // ---- loading ------------------------------------------------------------------------------
@@ -77,13 +113,14 @@ public sealed partial class ContentLibrary
     /// Loads and checks every document under <paramref name="contentRoot"/> (found when null). Never
     /// throws for bad or missing content: the problems are in <see cref="Errors"/> (and the log).
     /// </summary>
-    public static ContentLibrary Load(string? contentRoot = null, IAssetResolver? assets = null, bool logErrors = true)
+    /// <param name="kinds">The numbered kinds to know; the registered ones when null.</param>
+    public static ContentLibrary Load(string? contentRoot = null, IAssetResolver? assets = null, bool logErrors = true, IReadOnlyList<NumberedKind>? kinds = null)
     {
         contentRoot ??= FindContentRoot();
         if (contentRoot == null || !Directory.Exists(contentRoot))
         {
             // An empty library that says why, rather than a crash at start-up.
-            var empty = new ContentLibrary(contentRoot, LayerTable.Default, assets ?? DefaultAssetResolver);
+            var empty = new ContentLibrary(contentRoot, LayerTable.Default, assets ?? DefaultAssetResolver, kinds);
             empty.errors.Add(new ContentError(contentRoot ?? "content", 1, 1, "", contentRoot == null
                 ? $"no content folder in {AppContext.BaseDirectory} or above it" : "the content folder does not exist"));
             if (logErrors) empty.LogErrors();
@@ -111,10 +148,10 @@ public sealed partial class ContentLibrary
         // Pictures always resolve from the art folder unless the given resolver makes them itself.
         var sprites = new SpriteResolver(Path.Combine(contentRoot, "art"));
         var given = assets ?? DefaultAssetResolver;
-        var lib = new ContentLibrary(contentRoot, layers, given == null ? sprites : new CombinedAssetResolver(given, sprites));
+        var lib = new ContentLibrary(contentRoot, layers, given == null ? sprites : new CombinedAssetResolver(given, sprites), kinds);
         lib.errors.AddRange(fileErrors);
         var entries = new List<Entry>();
-        foreach (var folder in DocumentFolders)
+        foreach (var folder in DocumentFolders.Concat(lib.Kinds.Select(k => k.Folder)))
         {
             var dir = Path.Combine(contentRoot, folder);
             if (!Directory.Exists(dir)) continue;
@@ -135,7 +172,7 @@ public sealed partial class ContentLibrary
                 var shown = Show(path);
                 var text = ReadText(path, shown, lib.errors);
                 if (text == null) continue;
-                foreach (var d in DocumentReader.Read(shown, text, lib.errors))
+                foreach (var d in DocumentReader.Read(shown, text, lib.errors, lib.Kinds))
                     entries.Add(new Entry { Source = d, DiskPath = path });
             }
         }
@@ -145,12 +182,13 @@ public sealed partial class ContentLibrary
     }
 
     /// <summary>A library of documents given as text (file name, YAML); for tests and tools.</summary>
-    public static ContentLibrary FromDocuments(IEnumerable<(string file, string text)> documents, LayerTable? layers = null, IAssetResolver? assets = null)
+    public static ContentLibrary FromDocuments(IEnumerable<(string file, string text)> documents, LayerTable? layers = null, IAssetResolver? assets = null,
+        IReadOnlyList<NumberedKind>? kinds = null)
     {
-        var lib = new ContentLibrary(null, layers ?? LayerTable.Default, assets);
+        var lib = new ContentLibrary(null, layers ?? LayerTable.Default, assets, kinds);
         var entries = new List<Entry>();
         foreach (var (file, text) in documents)
-            foreach (var d in DocumentReader.Read(file, text, lib.errors))
+            foreach (var d in DocumentReader.Read(file, text, lib.errors, lib.Kinds))
                 entries.Add(new Entry { Source = d, Text = text });
         lib.Index(entries);
         return lib;
@@ -166,7 +204,7 @@ public sealed partial class ContentLibrary
         }
     }
 
-    /// <summary>Files the documents by kind and name, then checks templates (in placement order), levels and scenes.</summary>
+    /// <summary>Files the documents by kind and name, then checks templates (in placement order, numbered documents among them) and scenes.</summary>
     void Index(List<Entry> entries)
     {
         documentCount = entries.Count;
@@ -180,10 +218,11 @@ public sealed partial class ContentLibrary
                 else scenes[d.Name] = e;
                 continue;
             }
-            if (d.Kind == DocumentKind.Level)
+            if (d.Numbered is { } kind)
             {
-                if (levels.TryGetValue(d.Number!.Value, out var other)) Duplicate(e, other, $"level number {d.Number}");
-                else levels[d.Number.Value] = e;
+                var docs = numbered[kind];
+                if (docs.TryGetValue(d.Number!.Value, out var other)) Duplicate(e, other, $"{kind.Name} number {d.Number}");
+                else docs[d.Number.Value] = e;
             }
             if (templates.TryGetValue(d.Name, out var same)) Duplicate(e, same, $"template name '{d.Name}'");
             else templates[d.Name] = e;
@@ -241,9 +280,24 @@ public sealed partial class ContentLibrary
         e.Binding = true;
         var plan = DocumentReader.BindTemplate(e.Source, Layers, lookup, Assets, out e.Uses);
         e.Binding = false;
-        if (e.Source.Kind == DocumentKind.Level && plan != null && e.Source.Solution != null)
-            e.Solution = SolutionReader.Read(e.Source.Solution, e.Source.Errors);
+        if (e.Source.Numbered is { } kind && plan != null) e.Sections = ReadSections(kind, e.Source);
         if (e.Source.Errors.Any || plan == null) Refuse(e); else e.Template = plan;
+    }
+
+    /// <summary>Each section by its kind's reader, once the object tree is sound; a reader that throws is a problem of the document.</summary>
+    static Dictionary<string, object?> ReadSections(NumberedKind kind, DocumentSource d)
+    {
+        var read = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (name, reader) in kind.Sections)
+        {
+            if (!d.Sections.TryGetValue(name, out var node)) continue; // reported as missing already
+            try { read[name] = reader(node, d.Errors); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                d.Errors.Add(node, name, $"could not be read: {ex.Message}");
+            }
+        }
+        return read;
     }
 
     /// <summary>
@@ -297,6 +351,8 @@ public sealed partial class ContentLibrary
         }
 
         public bool Known(string name) => lib.templates.ContainsKey(name);
+
+        public NumberedKind? KindByFolder(string word) => lib.Kinds.FirstOrDefault(k => k.Folder == word);
 
         public bool Exists(string name, out string? error)
         {

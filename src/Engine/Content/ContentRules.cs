@@ -96,12 +96,13 @@ public static class ContentRules
 
 public sealed partial class ContentLibrary
 {
-    /// <summary>Every sound level and template, built, with its file.</summary>
+    /// <summary>Every sound numbered document (a level, say) and template, built, with its file.</summary>
     internal IEnumerable<(string file, GameObject root, bool isLevel)> RuleSubjects()
     {
-        foreach (var (number, e) in levels.OrderBy(kv => kv.Key).ToList())
-            if (e.Template != null) yield return (e.Source.File, TemplateObject(e.Source.Name), true);
-        var levelEntries = new HashSet<Entry>(levels.Values);
+        foreach (var kind in Kinds)
+            foreach (var (number, e) in numbered[kind].ToList())
+                if (e.Template != null) yield return (e.Source.File, TemplateObject(e.Source.Name), true);
+        var levelEntries = new HashSet<Entry>(numbered.Values.SelectMany(d => d.Values));
         foreach (var (name, e) in templates.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList())
             if (e.Template != null && !levelEntries.Contains(e)) yield return (e.Source.File, TemplateObject(name), false);
     }

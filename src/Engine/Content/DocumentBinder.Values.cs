@@ -56,8 +56,8 @@ internal sealed partial class DocumentBinder
             var elem = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
             if (type.IsArray && type.GetArrayRank() != 1) { err.Add(node, f, "content cannot set arrays of more than one dimension"); return null; }
             if (isNull) return new ListValue(type, elem, new List<ValuePlan>());
-            if (node is YamlScalarNode && YamlText.Text(node) is { } text && (text == LevelsReference || text.StartsWith(LevelsReference + ":", StringComparison.Ordinal)))
-                return BindLevelList(node, text, type, elem, f);
+            if (node is YamlScalarNode && YamlText.Text(node) is { } text && templates.KindByFolder(text.Split(':')[0]) is { } kind)
+                return BindNumberedList(node, text, kind, type, elem, f);
             if (node is not YamlSequenceNode seq) { Expected(node, f, $"a list of {Describe(elem)}"); return null; }
             var items = new List<ValuePlan>();
             bool ok = true;
@@ -92,19 +92,17 @@ internal sealed partial class DocumentBinder
         return null;
     }
 
-    /// <summary>The value that fills a list with every level, indexed by number.</summary>
-    public const string LevelsReference = "levels";
-
-    ValuePlan? BindLevelList(YamlNode node, string text, Type type, Type elem, string f)
+    /// <summary>"levels" or "levels:Type" (a kind's folder): every document of that kind, indexed by number.</summary>
+    ValuePlan? BindNumberedList(YamlNode node, string text, NumberedKind kind, Type type, Type elem, string f)
     {
         if (elem != typeof(GameObject) && !typeof(Component).IsAssignableFrom(elem))
         {
-            err.Add(node, f, $"\"{LevelsReference}\" fills a list of objects or components, not of {Describe(elem)}");
+            err.Add(node, f, $"\"{kind.Folder}\" fills a list of objects or components, not of {Describe(elem)}");
             return null;
         }
         SplitType(text, out _, out var typeName);
-        var compType = ResolveRefType(node, text == LevelsReference ? null : typeName, elem, f, out bool bad);
-        return bad ? null : new LevelListValue(type, elem, compType);
+        var compType = ResolveRefType(node, text == kind.Folder ? null : typeName, elem, f, out bool bad);
+        return bad ? null : new NumberedListValue(kind, type, elem, compType);
     }
 
     static bool IsInteger(Type t) => t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)

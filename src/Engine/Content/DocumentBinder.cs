@@ -16,6 +16,9 @@ internal interface ITemplateLookup
 
     /// <summary>Whether any document claims that template name, refused or not.</summary>
     bool Known(string name);
+
+    /// <summary>The numbered kind whose folder is <paramref name="word"/>, for a list of all its documents.</summary>
+    NumberedKind? KindByFolder(string word);
 }
 
 /// <summary>A template a document names or places; checked again once every template is settled.</summary>

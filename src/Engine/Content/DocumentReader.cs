@@ -2,7 +2,8 @@ using YamlDotNet.RepresentationModel;
 
 namespace Engine.Content;
 
-internal enum DocumentKind { Scene, Template, Level }
+/// <summary>Scenes and templates are the engine's; numbered documents are of a kind the game registers.</summary>
+internal enum DocumentKind { Scene, Template, Numbered }
 
 /// <summary>One document of a file, read as far as its kind, name and number.</summary>
 internal sealed class DocumentSource
@@ -12,10 +13,13 @@ internal sealed class DocumentSource
     public required string Name;
     public required YamlMappingNode Root;
     public required ErrorList Errors;
+    /// <summary>The game's kind, for a numbered document.</summary>
+    public NumberedKind? Numbered;
     public int? Number;
     public int? BuildIndex;
-    public YamlNode? Body;       // 'objects' of a scene, 'object' of a template or level
-    public YamlNode? Solution;
+    public YamlNode? Body;       // 'objects' of a scene, 'object' of a template or numbered document
+    /// <summary>A numbered document's own sections, as written, read by its kind.</summary>
+    public readonly Dictionary<string, YamlNode> Sections = new(StringComparer.Ordinal);
     /// <summary>Where the document starts when its file could not be read as YAML.</summary>
     public int HeaderLine = 1;
     public int Line => Root.Start.Line > 0 ? (int)Root.Start.Line : HeaderLine;
@@ -24,21 +28,33 @@ internal sealed class DocumentSource
 /// <summary>Reads the top of each document: <c>kind</c>, <c>name</c> and what that kind holds.</summary>
 internal static class DocumentReader
 {
-    /// <summary>
-    /// Highest level number: the game keeps its levels in a list indexed by number, so a stray
-    /// huge number must not make a list of that length.
-    /// </summary>
-    public const int MaxLevelNumber = 9999;
+    static readonly string[] SceneKeys = { "kind", "name", "buildIndex", "objects" };
+    static readonly string[] TemplateKeys = { "kind", "name", "object" };
 
-    static readonly Dictionary<DocumentKind, string[]> Keys = new()
+    static IEnumerable<string> KeysOf(DocumentKind kind, NumberedKind? numbered) => kind switch
     {
-        [DocumentKind.Scene] = new[] { "kind", "name", "buildIndex", "objects" },
-        [DocumentKind.Template] = new[] { "kind", "name", "object" },
-        [DocumentKind.Level] = new[] { "kind", "number", "name", "object", "solution" },
+        DocumentKind.Scene => SceneKeys,
+        DocumentKind.Template => TemplateKeys,
+        _ => new[] { "kind", "number", "name", "object" }.Concat(numbered!.Sections.Keys),
     };
 
+    static string KindWord(DocumentKind kind, NumberedKind? numbered) => numbered?.Name ?? kind.ToString().ToLowerInvariant();
+
+    static (DocumentKind kind, NumberedKind? numbered)? KindOf(string? word, IReadOnlyList<NumberedKind> kinds) => word switch
+    {
+        "scene" => (DocumentKind.Scene, null),
+        "template" => (DocumentKind.Template, null),
+        _ => kinds.FirstOrDefault(k => k.Name == word) is { } k ? (DocumentKind.Numbered, k) : null,
+    };
+
+    static string KnownKinds(IReadOnlyList<NumberedKind> kinds)
+    {
+        var words = new[] { "scene", "template" }.Concat(kinds.Select(k => k.Name)).ToList();
+        return string.Join(", ", words.Take(words.Count - 1)) + " or " + words[^1];
+    }
+
     /// <summary>Every document of a file; a document with a broken header comes back with its errors and no body.</summary>
-    public static List<DocumentSource> Read(string file, string text, List<ContentError> fileErrors)
+    public static List<DocumentSource> Read(string file, string text, List<ContentError> fileErrors, IReadOnlyList<NumberedKind> kinds)
     {
         var result = new List<DocumentSource>();
         var err = new ErrorList(file);
@@ -47,7 +63,7 @@ internal static class DocumentReader
         {
             // Unreadable. Its documents' headers are still read off the text, so a document that
             // names one learns that it was refused rather than that it never existed.
-            result.AddRange(Salvage(file, text, err.Items));
+            result.AddRange(Salvage(file, text, err.Items, kinds));
             if (result.Count == 0) fileErrors.AddRange(err.Items);
             return result;
         }
@@ -55,7 +71,7 @@ internal static class DocumentReader
         foreach (var doc in docs)
         {
             var derr = new ErrorList(file);
-            var d = ReadOne(file, doc, derr);
+            var d = ReadOne(file, doc, derr, kinds);
             if (d != null) result.Add(d);
             else fileErrors.AddRange(derr.Items);
         }
@@ -69,23 +85,22 @@ internal static class DocumentReader
     /// The kind, name and number of each document of a file YAML could not read, taken from its
     /// unindented header lines; each comes back refused, carrying the file's parse error.
     /// </summary>
-    static IEnumerable<DocumentSource> Salvage(string file, string text, List<ContentError> parseErrors)
+    static IEnumerable<DocumentSource> Salvage(string file, string text, List<ContentError> parseErrors, IReadOnlyList<NumberedKind> kinds)
     {
         var lines = text.Replace("\r\n", "\n").Split('\n');
         var found = new List<DocumentSource>();
         string? kind = null, name = null; int? number = null; int start = 1;
         void Close()
         {
-            var k = kind switch { "scene" => DocumentKind.Scene, "template" => DocumentKind.Template, "level" => DocumentKind.Level, _ => (DocumentKind?)null };
-            if (k is { } dk && (dk != DocumentKind.Level || number != null))
+            if (KindOf(kind, kinds) is var (dk, nk) && (nk == null || number != null))
             {
-                name = string.IsNullOrWhiteSpace(name) ? (dk == DocumentKind.Level ? $"Level {number}" : null) : name;
+                name = string.IsNullOrWhiteSpace(name) ? (nk != null ? $"{nk.Title} {number}" : null) : name;
                 if (name != null && !name.Contains(':'))
                 {
                     var errs = new ErrorList(file);
                     if (found.Count == 0) errs.Items.AddRange(parseErrors);
                     else errs.At(start, 1, "", $"refused with the rest of its file, which is not readable YAML (see {parseErrors[0].File}:{parseErrors[0].Line})");
-                    found.Add(new DocumentSource { File = file, Kind = dk, Name = name, Root = new YamlMappingNode(), Errors = errs, Number = number, HeaderLine = start });
+                    found.Add(new DocumentSource { File = file, Kind = dk, Numbered = nk, Name = name, Root = new YamlMappingNode(), Errors = errs, Number = number, HeaderLine = start });
                 }
             }
             kind = name = null; number = null;
@@ -108,31 +123,26 @@ internal static class DocumentReader
         return found;
     }
 
-    static DocumentSource? ReadOne(string file, YamlDocument doc, ErrorList err)
+    static DocumentSource? ReadOne(string file, YamlDocument doc, ErrorList err, IReadOnlyList<NumberedKind> kinds)
     {
         if (doc.RootNode is not YamlMappingNode root)
         {
-            err.Add(doc.RootNode, "", "expected a document starting with 'kind: scene', 'kind: template' or 'kind: level'");
+            err.Add(doc.RootNode, "", $"expected a document starting with 'kind:' {KnownKinds(kinds)}");
             return null;
         }
         var kindNode = YamlText.Get(root, "kind");
-        DocumentKind kind;
-        switch (kindNode == null ? null : YamlText.Text(kindNode))
+        if (KindOf(kindNode == null ? null : YamlText.Text(kindNode), kinds) is not var (kind, numbered))
         {
-            case "scene": kind = DocumentKind.Scene; break;
-            case "template": kind = DocumentKind.Template; break;
-            case "level": kind = DocumentKind.Level; break;
-            default:
-                err.Add(kindNode ?? root, "kind", $"expected 'kind:' scene, template or level, got {(kindNode == null ? "nothing" : YamlText.Describe(kindNode))}");
-                return null;
+            err.Add(kindNode ?? root, "kind", $"expected 'kind:' {KnownKinds(kinds)}, got {(kindNode == null ? "nothing" : YamlText.Describe(kindNode))}");
+            return null;
         }
         int? number = null;
         var numberNode = YamlText.Get(root, "number");
-        if (kind == DocumentKind.Level)
+        if (numbered != null)
         {
-            if (numberNode == null || !YamlText.TryLong(numberNode, out var n) || n is < 0 or > MaxLevelNumber)
+            if (numberNode == null || !YamlText.TryLong(numberNode, out var n) || n < 0 || n > numbered.MaxNumber)
             {
-                err.Add(numberNode ?? root, "number", $"a level needs 'number:', a whole number from 0 to {MaxLevelNumber}");
+                err.Add(numberNode ?? root, "number", $"a {numbered.Name} needs 'number:', a whole number from 0 to {numbered.MaxNumber}");
                 return null;
             }
             number = (int)n;
@@ -141,8 +151,8 @@ internal static class DocumentReader
         var name = nameNode == null ? null : YamlText.Text(nameNode);
         if (string.IsNullOrWhiteSpace(name))
         {
-            if (kind == DocumentKind.Level && nameNode == null) name = $"Level {number}";
-            else { err.Add(nameNode ?? root, "name", $"a {kind.ToString().ToLowerInvariant()} needs 'name:'"); return null; }
+            if (numbered != null && nameNode == null) name = $"{numbered.Title} {number}";
+            else { err.Add(nameNode ?? root, "name", $"a {KindWord(kind, numbered)} needs 'name:'"); return null; }
         }
         if (kind != DocumentKind.Scene && name!.Contains(':'))
         {
@@ -150,7 +160,7 @@ internal static class DocumentReader
             err.Add(nameNode, "name", "a template's name cannot contain ':'");
             return null;
         }
-        var d = new DocumentSource { File = file, Kind = kind, Name = name!, Root = root, Errors = err, Number = number };
+        var d = new DocumentSource { File = file, Kind = kind, Numbered = numbered, Name = name!, Root = root, Errors = err, Number = number };
         foreach (var (key, keyNode, value) in YamlText.Entries(root))
         {
             switch (key)
@@ -158,18 +168,20 @@ internal static class DocumentReader
                 case "kind" or "name" or "number": break;
                 case "objects" when kind == DocumentKind.Scene: d.Body = value; break;
                 case "object" when kind != DocumentKind.Scene: d.Body = value; break;
-                case "solution" when kind == DocumentKind.Level: d.Solution = value; break;
+                case var s when numbered != null && numbered.Sections.ContainsKey(s): d.Sections[s] = value; break;
                 case "buildIndex" when kind == DocumentKind.Scene:
                     if (YamlText.TryLong(value, out var bi) && bi is >= 0 and < 1000) d.BuildIndex = (int)bi;
                     else err.Add(value, "buildIndex", $"expected a build index 0..999, got {YamlText.Describe(value)}");
                     break;
                 default:
-                    err.Add(keyNode, key, $"unknown entry '{key}'; a {kind.ToString().ToLowerInvariant()} document has: {string.Join(", ", Keys[kind])}");
+                    err.Add(keyNode, key, $"unknown entry '{key}'; a {KindWord(kind, numbered)} document has: {string.Join(", ", KeysOf(kind, numbered))}");
                     break;
             }
         }
         if (d.Body == null) err.Add(root, kind == DocumentKind.Scene ? "objects" : "object", kind == DocumentKind.Scene ? "a scene needs 'objects:', its list of root objects" : "needs 'object:', the object tree");
-        if (kind == DocumentKind.Level && d.Solution == null) err.Add(root, "solution", "a level needs 'solution:', the steps that solve it");
+        if (numbered != null)
+            foreach (var s in numbered.Sections.Keys)
+                if (!d.Sections.ContainsKey(s)) err.Add(root, s, $"a {numbered.Name} needs '{s}:'");
         return d;
     }
 

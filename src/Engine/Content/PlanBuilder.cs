@@ -170,8 +170,8 @@ internal sealed class PlanBuilder
                 // object alone may be a reservation completed later.
                 bool wantsComponent = t.ComponentType != null || typeof(Component).IsAssignableFrom(type);
                 return Pick(wantsComponent ? library.TemplateForComponent(t.Name) : library.TemplateReference(t.Name), t.ComponentType, type);
-            case LevelListValue ll:
-                var slots = library.LevelSlots();
+            case NumberedListValue ll:
+                var slots = library.Slots(ll.Kind);
                 var picked = new object?[slots.Count];
                 bool wantsComp = ll.ComponentType != null || typeof(Component).IsAssignableFrom(ll.ElementType);
                 for (int i = 0; i < slots.Count; i++)

@@ -92,12 +92,13 @@ internal sealed class TemplateRefValue(string name, Type? componentType) : Value
 }
 
 /// <summary>
-/// "levels" or "levels:Type" for a list: every level's root (or its component of
-/// <see cref="ComponentType"/>) at the index of its number, empty where no sound level has that
-/// number, so a new level needs only its own file.
+/// A kind's folder word ("levels", "levels:Type") for a list: every document's root of that kind
+/// (or its component of <see cref="ComponentType"/>) at the index of its number, empty where no
+/// sound document has that number, so a new one needs only its own file.
 /// </summary>
-internal sealed class LevelListValue(Type collectionType, Type elementType, Type? componentType) : ValuePlan
+internal sealed class NumberedListValue(NumberedKind kind, Type collectionType, Type elementType, Type? componentType) : ValuePlan
 {
+    public readonly NumberedKind Kind = kind;
     public readonly Type CollectionType = collectionType;
     public readonly Type ElementType = elementType;
     public readonly Type? ComponentType = componentType;

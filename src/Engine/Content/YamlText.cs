@@ -5,7 +5,7 @@ using YamlDotNet.RepresentationModel;
 namespace Engine.Content;
 
 /// <summary>Collects the problems of one document, each pinned to a node's line and column.</summary>
-internal sealed class ErrorList
+public sealed class ErrorList
 {
     public readonly string File;
     public readonly List<ContentError> Items = new();
@@ -24,7 +24,7 @@ internal sealed class ErrorList
 }
 
 /// <summary>Reading YAML text and its scalars the same way everywhere.</summary>
-internal static class YamlText
+public static class YamlText
 {
     /// <summary>Parses every document of a file; a syntax error becomes one error at its position.</summary>
     public static List<YamlDocument>? Parse(string text, ErrorList errors)

@@ -5,6 +5,9 @@ namespace Engine.Rendering;
 
 public enum ParticleShape { Circle, Square, Streak }
 
+/// <summary>A ready-made look an effect can take from content (<see cref="ParticleSystem.preset"/>).</summary>
+public enum ParticlePreset { None, Confetti, Splash, Sparks, Smoke, Flame, Suck }
+
 /// <summary>A burst of particles at a time after the effect starts.</summary>
 public struct ParticleBurst
 {
@@ -50,6 +53,8 @@ public sealed class ParticleSystem : Renderer
         /// <summary>Direction of emission in degrees (90 is up) and the spread around it.</summary>
         public float angle = 90f, arc = 360f;
         public float radius = 0.1f;
+        /// <summary>Inner edge of the birth ring as a fraction of the radius (0: anywhere inside the circle).</summary>
+        public float radiusInner;
     }
 
     public readonly MainModule main = new();
@@ -60,6 +65,11 @@ public sealed class ParticleSystem : Renderer
     public float sizeOverLifetimeEnd = 1f;
     /// <summary>Colour multiplied in towards the end of life; alpha 0 fades the particle out.</summary>
     public Color colorOverLifetimeEnd = Color.white;
+    /// <summary>
+    /// A ready-made look, applied when the effect is created: it replaces the look's fields, but
+    /// keeps whether the effect plays on its own and, for smoke, flame and suction, its direction.
+    /// </summary>
+    public ParticlePreset preset;
 
     public struct Particle
     {
@@ -82,6 +92,8 @@ public sealed class ParticleSystem : Renderer
     public bool isEmitting => emitting;
     public float time => elapsed;
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, live);
+
+    protected internal override void Awake() => ParticlePresets.Apply(this, preset);
 
     protected internal override void OnEnable() { if (main.playOnAwake) Play(); }
 
@@ -155,7 +167,7 @@ public sealed class ParticleSystem : Renderer
         var origin = main.worldSpace ? transform.position.XY() : Vector2.Zero;
         particles[live++] = new Particle
         {
-            position = origin + dir * shape.radius * rng.value,
+            position = origin + dir * shape.radius * Mathf.Lerp(shape.radiusInner, 1f, rng.value),
             velocity = dir * rng.Range(main.startSpeed.X, main.startSpeed.Y),
             lifetime = rng.Range(main.startLifetime.X, main.startLifetime.Y),
             size = rng.Range(main.startSize.X, main.startSize.Y),
@@ -191,6 +203,64 @@ public sealed class ParticleSystem : Renderer
 public static class ParticlePresets
 {
     static readonly Color[] confetti = { new(1f, 0.36f, 0.45f), new(1f, 0.8f, 0.2f), new(0.3f, 0.75f, 1f), new(0.45f, 0.9f, 0.45f), new(0.75f, 0.5f, 1f) };
+
+    /// <summary>Gives the effect the look of the preset; <see cref="ParticlePreset.None"/> leaves it as it is.</summary>
+    public static void Apply(ParticleSystem ps, ParticlePreset preset)
+    {
+        if (preset != ParticlePreset.None) ps.shape.radiusInner = 0;
+        switch (preset)
+        {
+            case ParticlePreset.Confetti: Confetti(ps); break;
+            case ParticlePreset.Splash: Splash(ps, new Color(0.3f, 0.65f, 1f)); break;
+            case ParticlePreset.Sparks: Sparks(ps); break;
+            case ParticlePreset.Smoke: Smoke(ps); break;
+            case ParticlePreset.Flame: Flame(ps); break;
+            case ParticlePreset.Suck: Suck(ps); break;
+        }
+    }
+
+    /// <summary>Soft grey puffs that rise slowly, swell and fade: a match about to catch.</summary>
+    public static void Smoke(ParticleSystem ps)
+    {
+        ps.particleShape = ParticleShape.Circle;
+        var m = ps.main;
+        m.loop = true; m.duration = 1f; m.startLifetime = new(1.0f, 1.6f); m.startSpeed = new(0.35f, 0.8f);
+        m.startSize = new(0.12f, 0.22f); m.startRotationSpeed = new(0f, 0f); m.gravityModifier = -0.04f; m.drag = 0.6f;
+        m.startColorA = new Color(0.62f, 0.6f, 0.58f, 0.7f); m.startColorB = new Color(0.82f, 0.8f, 0.78f, 0.55f);
+        ps.emission.rateOverTime = 16; ps.emission.bursts.Clear();
+        ps.shape.arc = 40; ps.shape.radius = 0.05f;
+        ps.sizeOverLifetimeEnd = 3f; ps.colorOverLifetimeEnd = new Color(1, 1, 1, 0);
+    }
+
+    /// <summary>A small licking flame: quick bright tongues, yellow at the root, red and gone at the tip.</summary>
+    public static void Flame(ParticleSystem ps)
+    {
+        ps.particleShape = ParticleShape.Circle;
+        var m = ps.main;
+        m.loop = true; m.duration = 1f; m.startLifetime = new(0.25f, 0.45f); m.startSpeed = new(0.7f, 1.5f);
+        m.startSize = new(0.14f, 0.24f); m.startRotationSpeed = new(0f, 0f); m.gravityModifier = -0.15f; m.drag = 1.5f;
+        m.startColorA = new Color(1f, 0.93f, 0.45f); m.startColorB = new Color(1f, 0.62f, 0.12f);
+        ps.emission.rateOverTime = 70; ps.emission.bursts.Clear();
+        ps.shape.arc = 24; ps.shape.radius = 0.04f;
+        ps.sizeOverLifetimeEnd = 0.25f; ps.colorOverLifetimeEnd = new Color(1f, 0.35f, 0.2f, 0);
+    }
+
+    /// <summary>
+    /// Pale streaks rushing in towards the emitter from the side it faces: air drawn into a nozzle.
+    /// Born 1.1 to 1.4 out along the shape's direction with a negative speed, so they fly inwards and
+    /// die before they reach the middle.
+    /// </summary>
+    public static void Suck(ParticleSystem ps)
+    {
+        ps.particleShape = ParticleShape.Streak;
+        var m = ps.main;
+        m.loop = true; m.duration = 1f; m.startLifetime = new(0.2f, 0.26f); m.startSpeed = new(-5f, -5f);
+        m.startSize = new(0.05f, 0.08f); m.startRotationSpeed = new(0f, 0f); m.gravityModifier = 0f; m.drag = 0f;
+        m.startColorA = new Color(1f, 1f, 1f, 0.85f); m.startColorB = new Color(0.75f, 0.9f, 1f, 0.7f);
+        ps.emission.rateOverTime = 45; ps.emission.bursts.Clear();
+        ps.shape.arc = 70; ps.shape.radius = 1.4f; ps.shape.radiusInner = 0.8f;
+        ps.sizeOverLifetimeEnd = 0.6f; ps.colorOverLifetimeEnd = new Color(1, 1, 1, 0.1f);
+    }
 
     /// <summary>A one-off burst of spinning paper strips that fall and fade.</summary>
     public static void Confetti(ParticleSystem ps, int seedColor = 0)

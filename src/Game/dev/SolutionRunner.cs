@@ -31,6 +31,9 @@ public sealed class SolutionRunner
     /// <summary>Close the reward-item panel when a press finds it open.</summary>
     public bool DeclineRewardItems = true;
 
+    /// <summary>Whether this runner holds the pointer down (a down step or a held glide not yet released).</summary>
+    bool pressed;
+
     public SolutionRunner(HeadlessHost host) { this.host = host; }
 
     /// <summary>
@@ -85,11 +88,12 @@ public sealed class SolutionRunner
     {
         if (Engine.Rendering.Camera.main == null && step.Action is not (SolutionAction.Wait or SolutionAction.WaitUntil))
             return "there is no camera to turn world positions into the screen";
-        if (step.Action is SolutionAction.Down or SolutionAction.Tap or SolutionAction.Drag) DeclineItemPanel();
+        if (step.Action is SolutionAction.Down or SolutionAction.Tap or SolutionAction.Drag || step.Action == SolutionAction.Glide && !pressed) DeclineItemPanel();
         switch (step.Action)
         {
             case SolutionAction.Down:
                 host.PointerDownWorld(step.At);
+                pressed = true;
                 host.Step(SettleFrames);
                 return null;
             case SolutionAction.Move:
@@ -98,6 +102,7 @@ public sealed class SolutionRunner
                 return null;
             case SolutionAction.Up:
                 host.PointerUpWorld(step.At);
+                pressed = false;
                 host.Step(SettleFrames);
                 return null;
             case SolutionAction.Tap:
@@ -105,6 +110,9 @@ public sealed class SolutionRunner
                 return null;
             case SolutionAction.Drag:
                 host.DragWorld(step.At, step.To, step.Seconds);
+                return null;
+            case SolutionAction.Glide:
+                Glide(step);
                 return null;
             case SolutionAction.Wait:
                 WaitGameTime(step.Seconds);
@@ -114,6 +122,39 @@ public sealed class SolutionRunner
             default:
                 return $"unknown step {step.Action}";
         }
+    }
+
+    /// <summary>
+    /// The pointer follows the path a frame at a time at the step's speed (of real frame time, so
+    /// a paused game does not stop the hand), then holds still for the settle time and lets go.
+    /// </summary>
+    void Glide(SolutionStep step)
+    {
+        var path = step.Path ?? new[] { step.At, step.To };
+        if (!pressed)
+        {
+            host.PointerDownWorld(path[0]);
+            pressed = true;
+            host.Step(SettleFrames);
+        }
+        var at = path[0];
+        for (int i = 1; i < path.Count; i++)
+        {
+            var target = path[i];
+            while (at != target)
+            {
+                float step1 = step.Speed * host.FrameTime;
+                var left = target - at;
+                at = left.Length() <= step1 ? target : at + Vector2.Normalize(left) * step1;
+                host.PointerMoveWorld(at);
+                host.Step();
+            }
+        }
+        WaitGameTime(step.Seconds);
+        if (step.Hold) return;
+        host.PointerUpWorld(at);
+        pressed = false;
+        host.Step(SettleFrames);
     }
 
     void DeclineItemPanel()

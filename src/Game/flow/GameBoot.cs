@@ -3,6 +3,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Storage;
+using Game.Retention;
 using Game.Monetisation;
 using Game.Platform;
 using Game.Platform.Ads;
@@ -50,6 +51,7 @@ public sealed class GameBoot
     public static GameBoot Start(Runtime runtime, GameBootOptions options)
     {
         var sounds = SoundBank.LoadFolder(Path.Combine(options.ContentRoot, "sounds"));
+        LevelDocuments.Register();
         var content = ContentLibrary.Load(options.ContentRoot, new GameAssets(sounds));
         Physics2D.SetCollisionMasks(content.Layers.CollisionMasks);
 

@@ -20,7 +20,10 @@ public sealed class GameHooks : Behaviour
         hooks.showCompleted = () => { if (EngineObject.IsAlive(gp)) gp.completedObj?.SetActive(true); };
         hooks.finishCurrentPlay = () => { if (EngineObject.IsAlive(gp)) gp.playingData.level?.FinishCurrentPlay(); };
         hooks.routineHost = () => EngineObject.IsAlive(gp) ? gp : null;
+        hooks.cleanToolLayer = () => EngineObject.IsAlive(gp) ? gp.cleanToolLayer : 1;
         hooks.vibrate = ms => SoundManager.instance?.Vibrate(ms);
+        hooks.playSfx = clip => SoundManager.instance?.PlaySfx(clip);
+        hooks.playRndSfx = clips => SoundManager.instance?.PlayRndSfx(clips);
         hooks.getSlideSfx = id => EngineObject.IsAlive(gp) ? gp.GetSlideSfx(id) : null;
         hooks.camRatio = () => GameManager.instance is { } gm && EngineObject.IsAlive(gm) ? gm.camRatio : (float)Screen.height / Math.Max(1, Screen.width) / 1.7777778f;
     }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Retention;
 using Game.Services;
 
 namespace Game.Flow;

@@ -28,10 +28,16 @@ public sealed class MechanicsHooks
     public Func<Behaviour?> routineHost = () => null;
     /// <summary>The sliding sound player with that id.</summary>
     public Func<int, ISlideSound?> getSlideSfx = _ => null;
+    /// <summary>Plays a sound effect (nothing while effects are off or there is no sound manager).</summary>
+    public Action<Engine.Audio.AudioClip?> playSfx = _ => { };
+    /// <summary>Plays one of the clips at random.</summary>
+    public Action<List<Engine.Audio.AudioClip>?> playRndSfx = _ => { };
     /// <summary>The screen's height-to-width ratio divided by 16/9.</summary>
     public Func<float> camRatio = () => (float)Screen.height / Math.Max(1, Screen.width) / (16f / 9f);
     /// <summary>The level object a component belongs to: by default the nearest ancestor component named "Level".</summary>
     public Func<Component, Component?> levelOf = FindLevel;
+    /// <summary>The layer cleaning tools are on (the game-play controller's; 1 until it starts).</summary>
+    public Func<int> cleanToolLayer = () => 1;
 
     static Component? FindLevel(Component c)
     {

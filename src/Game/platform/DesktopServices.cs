@@ -4,6 +4,7 @@ using Game.Platform.Analytics;
 using Game.Platform.Connectivity;
 using Game.Platform.Consent;
 using Game.Platform.Links;
+using Game.Platform.Notifications;
 using Game.Platform.Remote;
 using Game.Platform.Review;
 using Game.Platform.Ui;
@@ -51,9 +52,43 @@ public static class DesktopServices
         var connectivity = new DesktopConnectivity();
         connectivity.FeedInto(runtime);
         services.Connectivity = connectivity;
-        services.WebTime = new WebTimeClient(TimeSpan.FromSeconds(settings.WebTime.TimeoutSeconds));
+        // Only a windowed game asks the web sites for the time; scripted and test runs stay off the network.
+        var webTimeout = TimeSpan.FromSeconds(settings.WebTime.TimeoutSeconds);
+        services.WebTime = withWindow ? new WebTimeClient(webTimeout) : new WebTimeClient(webTimeout, new NoNetworkHandler());
+
+        if (withWindow)
+        {
+            var runner = new ProcessCommandRunner();
+            var notifications = new DesktopNotificationService(paths.DataFolder, DeviceClock.Current, runner, DesktopDelivery.Probe(runner),
+                GameCommand(paths), DataPaths.AppFolderName, DesktopNotificationService.AppName);
+            services.Notifications = notifications;
+            // After every behaviour has heard of the quit, so the reminders are already scheduled;
+            // whatever service is installed by then (tests put in their own) is the one asked.
+            runtime.App.quitting += () => (services.Notifications as DesktopNotificationService)?.HandOver();
+        }
 
         new SystemBrowser().InstallOn(runtime);
         return services;
+    }
+
+    /// <summary>
+    /// The command that starts this game again: its executable, or the runtime host and the game's
+    /// assembly, with the data folder when it is not the user's usual one.
+    /// </summary>
+    public static List<string> GameCommand(DataPaths paths)
+    {
+        var command = new List<string>();
+        string? exe = Environment.ProcessPath;
+        if (string.IsNullOrEmpty(exe)) return command;
+        command.Add(exe);
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
+            && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } entry)
+            command.Add(entry);
+        if (Path.GetFullPath(paths.DataFolder) != Path.GetFullPath(DataPaths.ForCurrentUser().DataFolder))
+        {
+            command.Add(DataPaths.DataDirOption);
+            command.Add(Path.GetFullPath(paths.DataFolder));
+        }
+        return command;
     }
 }

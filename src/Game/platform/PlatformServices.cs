@@ -5,6 +5,7 @@ using Game.Platform.Connectivity;
 using Game.Platform.Consent;
 using Game.Platform.Core;
 using Game.Platform.Links;
+using Game.Platform.Notifications;
 using Game.Platform.Remote;
 using Game.Platform.Review;
 using Game.Platform.Social;
@@ -48,6 +49,10 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The system resolver and network interfaces unless something else is installed.</summary>
     public IConnectivityService Connectivity { get => connectivity ??= new DesktopConnectivity(); set => connectivity = value; }
 
+    /// <summary>Local notifications; kept in memory only unless the desktop's service is installed.</summary>
+    public INotificationService Notifications { get => notifications ??= new MemoryNotificationService(); set => notifications = value; }
+    INotificationService? notifications;
+
     /// <summary>Draws the blocking connection-error panel; none in headless runs (the panel is then only its object).</summary>
     public IConnectionErrorPresenter? ConnectionErrorPresenter { get; set; }
 
@@ -72,7 +77,7 @@ public sealed class PlatformServices : IDisposable
     {
         foreach (var d in Owned) d.Dispose();
         Owned.Clear();
-        foreach (var s in new object?[] { analytics, attribution, remoteConfig, consent, review, social, core, connectivity, webTime })
+        foreach (var s in new object?[] { analytics, attribution, remoteConfig, consent, review, social, core, connectivity, webTime, notifications })
             (s as IDisposable)?.Dispose();
     }
 }

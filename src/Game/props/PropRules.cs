@@ -11,5 +11,7 @@ public static class PropRules
 {
     public static void Register()
     {
+        ToolRules.Register();
+        DeviceRules.Register();
     }
 }

@@ -5,6 +5,8 @@ using Engine.UI;
 using Game.Dev;
 using Game.Flow;
 using Game.Platform.Ads;
+using Game.Platform.Connectivity;
+using Game.Platform.Notifications;
 using Game.Platform.Ui;
 using Game.Tests.Services;
 
@@ -39,6 +41,8 @@ public sealed class GameEndToEndTests : IDisposable
             {
                 s.Connectivity = new FakeConnectivity { Online = true };
                 s.Settings.WebTime.Sites = ["https://time.test"];
+                s.WebTime = new WebTimeClient(TimeSpan.FromSeconds(1), new NoNetworkHandler());
+                s.Notifications = new MemoryNotificationService();
             },
         });
         return host;
@@ -104,7 +108,7 @@ public sealed class GameEndToEndTests : IDisposable
             var solution = boot.Content.Solution(gp.allLevels.IndexOf(gp.levelTemplates[0])).ToList();
 
             // The first option the script plays, up to the release that solves it.
-            int back = solution.FindIndex(s => s.Action == Engine.Content.SolutionAction.WaitUntil
+            int back = solution.FindIndex(s => s.Action == SolutionAction.WaitUntil
                 && (s.Condition == "level complete" || s.Condition!.EndsWith(" played", StringComparison.Ordinal)));
             Assert.True(back > 0, "the solution never waits for an option to be played");
             var firstPart = runner.Run(solution.Take(back).ToList());

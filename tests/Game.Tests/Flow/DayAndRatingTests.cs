@@ -1,20 +1,24 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Retention;
 using Game.Flow;
+using Game.Platform;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Game.Tests.Flow;
 
 public class DayAndRatingTests : IDisposable
 {
     readonly HeadlessHost host = new();
-    DateTime now = new(2024, 6, 3, 10, 0, 0, DateTimeKind.Local);
+    readonly FakeTimeProvider clock = new(new DateTimeOffset(2024, 6, 3, 3, 0, 0, TimeSpan.Zero));
 
     public DayAndRatingTests()
     {
-        TimeManager.Clock = () => now;
+        clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("Test/Plus7", TimeSpan.FromHours(7), "Test/Plus7", "Test/Plus7"));
+        DeviceClock.Current.Provider = clock;
     }
 
-    public void Dispose() { TimeManager.Clock = null!; host.Dispose(); }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void New_day_counts_first_day_same_day_and_retention()
@@ -23,7 +27,8 @@ public class DayAndRatingTests : IDisposable
         Assert.Equal((2L, 2L, 1), (TimeManager.firstDayPlayed, TimeManager.lastDayPlayed, TimeManager.dayPlayed));
         Assert.False(PlayerPrefs.HasKey("retention"));
         Assert.False(TimeManager.IsNewDay());
-        now = new DateTime(2024, 6, 10, 9, 0, 0, DateTimeKind.Local);
+        clock.Advance(TimeSpan.FromDays(6.95)); // 10 June, 08:48 local
+        Assert.Equal(9, TimeManager.today);
         Assert.True(TimeManager.IsNewDay());
         Assert.Equal(7, TimeManager.retention);
         Assert.Equal(2, TimeManager.dayPlayed);
@@ -40,10 +45,10 @@ public class DayAndRatingTests : IDisposable
         Assert.True(go.activeSelf);
         go.SetActive(false);
         Assert.False(rate.CheckRate()); // same day
-        now = now.AddDays(1);
+        clock.Advance(TimeSpan.FromDays(1));
         Assert.True(rate.CheckRate());
         PlayerPrefs.SetInt("rate_game", 1);
-        now = now.AddDays(1);
+        clock.Advance(TimeSpan.FromDays(1));
         Assert.False(rate.CheckRate());
     }
 }

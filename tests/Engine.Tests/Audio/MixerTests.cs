@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
-using Engine.Desktop;
 
-namespace Window.Tests;
+namespace Engine.Tests.Audio;
 
 public class MixerTests
 {
@@ -19,26 +18,27 @@ public class MixerTests
         src.loop = true;
         src.Play();
         var mixer = new SoftwareMixer(1000);
+        int lag = mixer.Latency; // the limiter's look-ahead: frame i is heard at i + lag
         var block = new float[2 * 100];
         mixer.Mix(new[] { src }, Vector2.Zero, 1, block);
-        Assert.Equal(0f, block[0], 4);
-        Assert.Equal(99 / 1000f * 0.5f, block[2 * 99], 3);
-        Assert.Equal(block[0], block[1]); // centred: both sides alike
+        Assert.Equal(0f, block[2 * lag], 4);
+        Assert.Equal((99 - lag) / 1000f * 0.5f, block[2 * 99], 3);
+        Assert.Equal(block[2 * 50], block[2 * 50 + 1]); // centred: both sides alike
 
         src.time = 0.95f; // a seek is heard in the next block
         mixer.Mix(new[] { src }, Vector2.Zero, 1, block);
-        Assert.InRange(block[0], 0.95f * 0.5f - 0.002f, 0.95f * 0.5f + 0.002f);
-        Assert.InRange(block[2 * 60], 0f, 0.01f); // wrapped round to the start of the loop
+        Assert.InRange(block[2 * lag], 0.95f * 0.5f - 0.002f, 0.95f * 0.5f + 0.002f);
+        Assert.InRange(block[2 * (60 + lag)], 0f, 0.01f); // wrapped round to the start of the loop
 
         src.loop = false;
         src.time = 0.95f;
         mixer.Mix(new[] { src }, Vector2.Zero, 1, block);
-        Assert.True(block[2 * 40] > 0);
-        Assert.Equal(0f, block[2 * 60]); // the clip ran out and nothing follows
+        Assert.True(block[2 * (40 + lag)] > 0);
+        Assert.Equal(0f, block[2 * (60 + lag)]); // the clip ran out and nothing follows
 
         src.Stop();
         mixer.Mix(new[] { src }, Vector2.Zero, 1, block);
-        Assert.All(block, x => Assert.Equal(0f, x));
+        Assert.All(block.Skip(2 * lag), x => Assert.Equal(0f, x));
     }
 
     [Fact]
@@ -56,6 +56,7 @@ public class MixerTests
         Assert.All(block, x => Assert.Equal(0f, x));
         host.StepSeconds(0.25f);
         mixer.Mix(new[] { src }, Vector2.Zero, 1, block);
-        Assert.True(block[1] > block[0] && block[0] > 0, $"left {block[0]}, right {block[1]}");
+        int lag = 2 * mixer.Latency;
+        Assert.True(block[lag + 1] > block[lag] && block[lag] > 0, $"left {block[lag]}, right {block[lag + 1]}");
     }
 }

@@ -1,18 +1,16 @@
 using System.Globalization;
 using Engine.Storage;
+using Game.Platform;
 
-namespace Game.Flow;
+namespace Game.Retention;
 
 /// <summary>Play-day counters on the device's own calendar; all state lives in the settings store.</summary>
 public static class TimeManager
 {
-    static readonly DateTime Epoch = new(2024, 6, 1, 0, 0, 0, DateTimeKind.Local);
+    static readonly DateTime Epoch = new(2024, 6, 1);
 
-    /// <summary>Local now; tests replace it to walk across days.</summary>
-    [ThreadStatic] static Func<DateTime>? clock;
-    public static Func<DateTime> Clock { get => clock ?? (() => DateTime.Now); set => clock = value; }
-
-    public static TimeSpan span => Clock() - Epoch;
+    /// <summary>From the first day of the count to the device's local now.</summary>
+    public static TimeSpan span => DeviceClock.Current.LocalNow - Epoch;
     public static long today => (long)Math.Floor(span.TotalDays);
 
     public static long firstDayPlayed { get => GetLong("first_day_played"); set => SetLong("first_day_played", value); }
@@ -45,12 +43,4 @@ public static class TimeManager
     }
 
     internal static void SetLong(string key, long v) => PlayerPrefs.SetString(key, v.ToString(CultureInfo.InvariantCulture));
-}
-
-/// <summary>Lets the remote configuration report the play-day counts of <see cref="TimeManager"/>.</summary>
-public sealed class TimeManagerDayCounter : Game.Services.IDayCounterSource
-{
-    public int retention => TimeManager.retention;
-    public int dayPlayed => TimeManager.dayPlayed;
-    public void CheckNewDay() => TimeManager.IsNewDay();
 }

@@ -1,46 +1,19 @@
 using System.Numerics;
+using Engine.Content;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine.Content;
+namespace Game.Flow;
 
-/// <summary>What one step of a level's solution does. Positions are world units.</summary>
-public enum SolutionAction
-{
-    /// <summary>Press the pointer at <see cref="SolutionStep.At"/>.</summary>
-    Down,
-    /// <summary>Move the pressed pointer to <see cref="SolutionStep.At"/>.</summary>
-    Move,
-    /// <summary>Release the pointer at <see cref="SolutionStep.At"/>.</summary>
-    Up,
-    /// <summary>Press and release at <see cref="SolutionStep.At"/>.</summary>
-    Tap,
-    /// <summary>Press at <see cref="SolutionStep.At"/>, move to <see cref="SolutionStep.To"/> over <see cref="SolutionStep.Seconds"/>, release.</summary>
-    Drag,
-    /// <summary>Let <see cref="SolutionStep.Seconds"/> of game time pass.</summary>
-    Wait,
-    /// <summary>Wait until <see cref="SolutionStep.Condition"/> holds; <see cref="SolutionStep.Seconds"/> is the time limit, 0 for the runner's own.</summary>
-    WaitUntil,
-}
-
-/// <summary>
-/// One step of a level's solution, as plain data: the solution runner of the game decides what a
-/// <see cref="Condition"/> means. <see cref="Line"/> is where the step is written, for its messages.
-/// </summary>
-public readonly record struct SolutionStep(SolutionAction Action, Vector2 At, Vector2 To, float Seconds, string? Condition, int Line)
-{
-    public override string ToString() => Action switch
-    {
-        SolutionAction.Drag => $"drag {At} -> {To} in {Seconds}s",
-        SolutionAction.Wait => $"wait {Seconds}s",
-        SolutionAction.WaitUntil => $"waitUntil \"{Condition}\"",
-        _ => $"{Action.ToString().ToLowerInvariant()} {At}",
-    };
-}
-
-internal static class SolutionReader
+/// <summary>Reads a level's <c>solution:</c> list into steps; each problem names its step and field.</summary>
+public static class SolutionReader
 {
     const float DefaultDragSeconds = 0.5f;
-    const string Steps = "down: [x, y], move: [x, y], up: [x, y], tap: [x, y], drag: {from: [x, y], to: [x, y], seconds: s}, wait: s, waitUntil: \"condition\"";
+    /// <summary>World units a second: a steady hand moving a prop across the scene.</summary>
+    public const float DefaultGlideSpeed = 4.5f;
+    /// <summary>Seconds a glide holds still at its end before letting go.</summary>
+    public const float DefaultGlideSettle = 0.5f;
+    const string Steps = "down: [x, y], move: [x, y], up: [x, y], tap: [x, y], drag: {from: [x, y], to: [x, y], seconds: s}, "
+        + "glide: {path: [[x, y], ...], speed: u, settle: s, hold: false}, wait: s, waitUntil: \"condition\"";
 
     public static List<SolutionStep> Read(YamlNode node, ErrorList err)
     {
@@ -71,6 +44,9 @@ internal static class SolutionReader
                     break;
                 case "drag":
                     if (Drag(value, $"{f}.drag", err, line) is { } d) steps.Add(d);
+                    break;
+                case "glide":
+                    if (Glide(value, $"{f}.glide", err, line) is { } g) steps.Add(g);
                     break;
                 case "wait":
                     if (Seconds(value, $"{f}.wait", err) is { } s) steps.Add(new SolutionStep(SolutionAction.Wait, default, default, s, null, line));
@@ -107,6 +83,42 @@ internal static class SolutionReader
         if (YamlText.TryDouble(node, out var s) && s >= 0 && !double.IsInfinity(s)) return (float)s;
         err.Add(node, f, $"expected seconds (a number from 0), got {YamlText.Describe(node)}");
         return null;
+    }
+
+    static SolutionStep? Glide(YamlNode node, string f, ErrorList err, int line)
+    {
+        const string Shape = "{path: [[x, y], [x, y], ...], speed: u, settle: s, hold: true|false}";
+        if (node is not YamlMappingNode map) { err.Add(node, f, $"expected {Shape}, got {YamlText.Describe(node)}"); return null; }
+        List<Vector2>? path = null;
+        float speed = DefaultGlideSpeed, settle = DefaultGlideSettle;
+        bool hold = false, ok = true;
+        foreach (var (key, keyNode, value) in YamlText.Entries(map))
+        {
+            switch (key)
+            {
+                case "path":
+                    if (value is not YamlSequenceNode { Children.Count: >= 2 } points) { err.Add(value, $"{f}.path", $"expected two or more world positions [[x, y], ...], got {YamlText.Describe(value)}"); ok = false; break; }
+                    path = new List<Vector2>();
+                    for (int i = 0; i < points.Children.Count; i++)
+                        if (Point(points.Children[i], $"{f}.path[{i}]", err) is { } p) path.Add(p); else ok = false;
+                    break;
+                case "speed":
+                    if (YamlText.TryDouble(value, out var s) && s > 0 && double.IsFinite(s)) speed = (float)s;
+                    else { err.Add(value, $"{f}.speed", $"expected world units a second (a number above 0), got {YamlText.Describe(value)}"); ok = false; }
+                    break;
+                case "settle":
+                    if (Seconds(value, $"{f}.settle", err) is { } st) settle = st; else ok = false;
+                    break;
+                case "hold":
+                    if (YamlText.TryBool(value, out var h)) hold = h;
+                    else { err.Add(value, $"{f}.hold", $"expected true or false, got {YamlText.Describe(value)}"); ok = false; }
+                    break;
+                default: err.Add(keyNode, $"{f}.{key}", "unknown entry; a glide has path, speed, settle and hold"); ok = false; break;
+            }
+        }
+        if (!ok) return null;
+        if (path == null) { err.Add(map, f, "a glide needs 'path:', the points the pointer passes through"); return null; }
+        return new SolutionStep(SolutionAction.Glide, path[0], path[^1], settle, null, line, path, speed, hold);
     }
 
     static SolutionStep? Drag(YamlNode node, string f, ErrorList err, int line)

@@ -1,0 +1,61 @@
+using Engine.Audio;
+using Engine.Content;
+
+namespace Content.Tests;
+
+/// <summary>The shipped sounds, rendered as the game renders them and measured.</summary>
+public class SoundRecipeTests
+{
+    static readonly Lazy<SoundBank> bank = new(() => SoundBank.LoadFolder(Path.Combine(ContentLibrary.FindContentRoot()!, "sounds")));
+
+    static SoundBank.SoundFile Recipes()
+    {
+        var de = new YamlDotNet.Serialization.DeserializerBuilder()
+            .WithNamingConvention(YamlDotNet.Serialization.NamingConventions.NullNamingConvention.Instance)
+            .WithEnumNamingConvention(YamlDotNet.Serialization.NamingConventions.LowerCaseNamingConvention.Instance).Build();
+        return de.Deserialize<SoundBank.SoundFile>(File.ReadAllText(Path.Combine(ContentLibrary.FindContentRoot()!, "sounds", "effects.yaml")));
+    }
+
+    [Fact]
+    public void Effects_are_matched_in_loudness_and_every_sound_stays_under_minus_one_dbtp()
+    {
+        var recipes = Recipes().effects;
+        var report = new List<string>();
+        foreach (var (name, clip) in bank.Value.Clips)
+        {
+            double tp = Loudness.TruePeakDb(clip.data);
+            if (tp > -1.0) report.Add($"{name}: true peak {tp:F2} dBTP");
+            if (!recipes.TryGetValue(name, out var r)) continue;
+            double lufs = Loudness.MomentaryMax(clip.data, clip.frequency), target = SoundBank.EffectLoudness + r.loudness;
+            // Short, sharp sounds may fall a little under the target at the ceiling; none stands out.
+            if (lufs > target + 0.5 || lufs < target - 1.5) report.Add($"{name}: {lufs:F1} LUFS, target {target:F1}");
+        }
+        Assert.True(report.Count == 0, string.Join("\n", report));
+    }
+
+    [Fact]
+    public void Music_is_heard_under_the_effects_at_the_same_loudness_whichever_loop_plays()
+    {
+        var music = bank.Value.Clips.Where(c => c.Key.StartsWith("music", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(music);
+        foreach (var (name, clip) in music)
+            Assert.InRange(Loudness.Integrated(clip.data, clip.frequency, loop: true), SoundBank.MusicLoudness - 0.5, SoundBank.MusicLoudness + 0.5);
+    }
+
+    [Fact]
+    public void Loops_join_without_a_click()
+    {
+        var loops = Recipes().effects.Where(e => e.Value.loop).Select(e => e.Key)
+            .Concat(bank.Value.Clips.Keys.Where(k => k.StartsWith("music", StringComparison.Ordinal))).ToList();
+        Assert.Contains("pour", loops);
+        foreach (var name in loops)
+        {
+            var clip = bank.Value[name]!;
+            var d = clip.data;
+            int n = clip.samples;
+            var steps = Enumerable.Range(1, n - 1).Select(i => MathF.Abs(d[2 * i] - d[2 * i - 2])).OrderBy(x => x).ToList();
+            float typical = steps[(int)(steps.Count * 0.9)], seam = MathF.Abs(d[0] - d[2 * (n - 1)]);
+            Assert.True(seam <= typical, $"{name}: seam {seam:F4}, 90th percentile step {typical:F4}");
+        }
+    }
+}
