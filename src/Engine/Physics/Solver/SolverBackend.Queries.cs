@@ -18,7 +18,7 @@ internal sealed partial class SolverBackend
     {
         public SolverBackend world;
         public Box box;
-        public Func<BackendFixture, bool> report;
+        public List<SolverShape> found;
         public int stamp;
         public bool Visit(int proxy, int item)
         {
@@ -28,14 +28,26 @@ internal sealed partial class SolverBackend
             if (s.queryStamp == stamp) return true;
             if (!part.hull.Bounds(s.body.Transform).Overlaps(box)) return true;
             s.queryStamp = stamp;
-            return report(s);
+            found.Add(s);
+            return true;
         }
     }
 
+    readonly List<SolverShape> queryFound = new();
+    static readonly Comparison<SolverShape> byCollider = (x, y) => x.Collider.id.CompareTo(y.Collider.id);
+
+    /// <summary>Shapes whose bounds overlap the box, oldest collider first (not in the tree's order, which depends on history).</summary>
     public override void QueryBounds(Vector2 min, Vector2 max, Func<BackendFixture, bool> report)
     {
-        var q = new BoundsQuery { world = this, box = new Box(min, max), report = report, stamp = ++queryStamp };
+        var found = queryFound.Count == 0 ? queryFound : new List<SolverShape>();
+        var q = new BoundsQuery { world = this, box = new Box(min, max), found = found, stamp = ++queryStamp };
         tree.Query(q.box, ref q);
+        if (found.Count > 1) found.Sort(byCollider);
+        try
+        {
+            foreach (var s in found) if (!report(s)) break;
+        }
+        finally { found.Clear(); }
     }
 
     public override void RayCast(Vector2 from, Vector2 to, RayHit report)

@@ -50,6 +50,9 @@ internal struct ContactConstraint
     public int count;
     public Softness soft;
     public PointConstraint p0, p1;
+    /// <summary>The two points' normal mass matrix, when it is well conditioned enough to solve as a block.</summary>
+    public float k11, k12, k22;
+    public bool block;
 }
 
 internal sealed partial class SolverBackend
@@ -120,24 +123,35 @@ internal sealed partial class SolverBackend
 
         for (int sub = 0; sub < n; sub++)
         {
-            IntegrateVelocities(bodyCount);
+            IntegrateVelocities(bodyCount, sub == 0, dt);
             for (int i = 0; i < js.Count; i++) js[i].WarmStart(this);
             WarmStartContacts();
             for (int i = 0; i < js.Count; i++) js[i].Solve(this, true);
             SolveContacts(true);
             IntegratePositions(bodyCount);
-            for (int i = 0; i < js.Count; i++) js[i].Solve(this, false);
-            SolveContacts(false);
+            for (int it = 0; it < RelaxIterations; it++)
+            {
+                for (int i = 0; i < js.Count; i++) js[i].Solve(this, false);
+                SolveContacts(false, it == RelaxIterations - 1);
+            }
+            for (int i = 0; i < js.Count; i++) js[i].Accumulate();
         }
         ApplyRestitution();
         StoreImpulses();
         FinishBodies(dt, bodyCount);
     }
 
-    void IntegrateVelocities(int bodyCount)
+    /// <summary>
+    /// Gravity and damping act in every sub-step; forces and torques from game code, which are
+    /// worked out once per step from the step's state, act whole in the first. Spread over the
+    /// sub-steps, a spring-like force computed in code (a limb held at an angle by a torque) would
+    /// gain energy every step instead of holding steady.
+    /// </summary>
+    void IntegrateVelocities(int bodyCount, bool first, float dt)
     {
         var g = gravity;
         float maxStep = MaxLinearSpeed * h;
+        float fh = first ? dt : 0f;
         for (int i = 0; i < bodyCount; i++)
         {
             var b = awake[i];
@@ -145,13 +159,13 @@ internal sealed partial class SolverBackend
             if (b.type != RigidbodyType2D.Dynamic) continue;
             if (!b.aimLinear)
             {
-                var v = (s.v + h * b.invMass * (b.force + b.mass * b.gravityScale * g)) / (1f + h * b.linearDamping);
+                var v = (s.v + fh * b.invMass * b.force + h * b.gravityScale * g) / (1f + h * b.linearDamping);
                 if (v.LengthSquared() * h * h > maxStep * maxStep) v *= maxStep / (v.Length() * h);
                 s.v = v;
             }
             if (!b.aimAngular)
             {
-                float w = (s.w + h * b.invI * b.torque) / (1f + h * b.angularDamping);
+                float w = (s.w + fh * b.invI * b.torque) / (1f + h * b.angularDamping);
                 // A guard against a body spinning by more than an eighth of a turn in one sub-step.
                 const float maxTurn = 0.25f * MathF.PI;
                 if (w * h > maxTurn) w = maxTurn / h; else if (w * h < -maxTurn) w = -maxTurn / h;
@@ -247,6 +261,16 @@ internal sealed partial class SolverBackend
                 pc.relativeVelocity = Vector2.Dot(n, dv);
                 if (p == 0) cc.p0 = pc; else cc.p1 = pc;
             }
+            cc.block = false;
+            if (cc.count == 2)
+            {
+                float rn1A = Hull.Cross(cc.p0.rA, n), rn1B = Hull.Cross(cc.p0.rB, n);
+                float rn2A = Hull.Cross(cc.p1.rA, n), rn2B = Hull.Cross(cc.p1.rB, n);
+                cc.k11 = mA + mB + iA * rn1A * rn1A + iB * rn1B * rn1B;
+                cc.k22 = mA + mB + iA * rn2A * rn2A + iB * rn2B * rn2B;
+                cc.k12 = mA + mB + iA * rn1A * rn2A + iB * rn1B * rn2B;
+                cc.block = cc.k11 * cc.k11 < 1000f * (cc.k11 * cc.k22 - cc.k12 * cc.k12);
+            }
         }
     }
 
@@ -303,10 +327,12 @@ internal sealed partial class SolverBackend
         }
     }
 
-    Action<int>? warmStart, solveBiased, solveRelaxed;
+    Action<int>? warmStart, solveBiased, solveRelaxed, relaxMore;
+    public int RelaxIterations = 1;
 
     void WarmStartContacts() => ForEachConstraint(warmStart ??= WarmStartOne);
-    void SolveContacts(bool useBias) => ForEachConstraint(useBias ? solveBiased ??= i => SolveOne(i, true) : solveRelaxed ??= i => SolveOne(i, false));
+    void SolveContacts(bool useBias, bool last = true)
+        => ForEachConstraint(useBias ? solveBiased ??= i => SolveOne(i, true, false) : last ? solveRelaxed ??= i => SolveOne(i, false, true) : relaxMore ??= i => SolveOne(i, false, false));
 
     void WarmStartOne(int i)
     {
@@ -324,7 +350,7 @@ internal sealed partial class SolverBackend
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void SolveOne(int i, bool useBias)
+    void SolveOne(int i, bool useBias, bool total)
     {
         ref var cc = ref constraints[i];
         ref var sa = ref states[cc.a]; ref var sb = ref states[cc.b];
@@ -334,6 +360,25 @@ internal sealed partial class SolverBackend
         var qA = sa.dq; var qB = sb.dq;
         var n = cc.normal;
         var soft = cc.soft;
+        // Friction first, so the normal impulses, solved last, leave no approach or parting behind.
+        var t = new Vector2(n.Y, -n.X);
+        for (int p = 0; p < cc.count; p++)
+        {
+            ref var pc = ref p == 0 ? ref cc.p0 : ref cc.p1;
+            var rA = pc.rA; var rB = pc.rB;
+            var dv = vB + Hull.Cross(wB, rB) - vA - Hull.Cross(wA, rA);
+            float vt = Vector2.Dot(dv, t);
+            float impulse = -pc.tangentMass * vt;
+            float max = cc.friction * pc.normalImpulse;
+            float next = Math.Clamp(pc.tangentImpulse + impulse, -max, max);
+            impulse = next - pc.tangentImpulse;
+            pc.tangentImpulse = next;
+            if (total) pc.totalTangent += next;
+            var P = impulse * t;
+            vA -= mA * P; wA -= iA * Hull.Cross(rA, P);
+            vB += mB * P; wB += iB * Hull.Cross(rB, P);
+        }
+        if (cc.block && SolveBlock(ref cc, useBias, dp, qA, qB, ref vA, ref wA, ref vB, ref wB, total)) goto done;
         for (int p = 0; p < cc.count; p++)
         {
             ref var pc = ref p == 0 ? ref cc.p0 : ref cc.p1;
@@ -356,32 +401,72 @@ internal sealed partial class SolverBackend
             impulse = next - pc.normalImpulse;
             pc.normalImpulse = next;
             pc.maxNormalImpulse = MathF.Max(pc.maxNormalImpulse, impulse);
-            if (!useBias) pc.totalNormal += next;
+            if (total) pc.totalNormal += next;
             var P = impulse * n;
             vA -= mA * P; wA -= iA * Hull.Cross(rA, P);
             vB += mB * P; wB += iB * Hull.Cross(rB, P);
         }
-        var t = new Vector2(n.Y, -n.X);
-        for (int p = 0; p < cc.count; p++)
-        {
-            ref var pc = ref p == 0 ? ref cc.p0 : ref cc.p1;
-            var rA = pc.rA; var rB = pc.rB;
-            var dv = vB + Hull.Cross(wB, rB) - vA - Hull.Cross(wA, rA);
-            float vt = Vector2.Dot(dv, t);
-            float impulse = -pc.tangentMass * vt;
-            float max = cc.friction * pc.normalImpulse;
-            float next = Math.Clamp(pc.tangentImpulse + impulse, -max, max);
-            impulse = next - pc.tangentImpulse;
-            pc.tangentImpulse = next;
-            if (!useBias) pc.totalTangent += next;
-            var P = impulse * t;
-            vA -= mA * P; wA -= iA * Hull.Cross(rA, P);
-            vB += mB * P; wB += iB * Hull.Cross(rB, P);
-        }
+        done:
         // Bodies that cannot move are left alone: the world's state is shared by every contact with
         // a static body, and writing it (even unchanged) from two threads would be a race.
         if (mA != 0f || iA != 0f) { sa.v = vA; sa.w = wA; }
         if (mB != 0f || iB != 0f) { sb.v = vB; sb.w = wB; }
+    }
+
+    /// <summary>
+    /// The normal impulses of a two-point contact, both points at once: one after the other, the
+    /// first point takes more than its share and a box pushed or resting flat picks up a turn and a
+    /// slide it keeps. Solves the small complementarity problem (each point pushes or lets go) by
+    /// trying its four cases. A soft constraint's answer is the rigid one scaled by its mass scale.
+    /// False (the points then go one by one) when the two points are in different regimes or no case fits.
+    /// </summary>
+    bool SolveBlock(ref ContactConstraint cc, bool useBias, Vector2 dp, Rot qA, Rot qB, ref Vector2 vA, ref float wA, ref Vector2 vB, ref float wB, bool total)
+    {
+        ref var p1 = ref cc.p0; ref var p2 = ref cc.p1;
+        var n = cc.normal;
+        float s1 = Vector2.Dot(dp + qB.Apply(p1.rB) - qA.Apply(p1.rA), n) + p1.adjustedSeparation;
+        float s2 = Vector2.Dot(dp + qB.Apply(p2.rB) - qA.Apply(p2.rA), n) + p2.adjustedSeparation;
+        bool soft1 = s1 <= 0f && useBias, soft2 = s2 <= 0f && useBias;
+        if (soft1 != soft2) return false;
+        var soft = cc.soft;
+        float bias1 = s1 > 0f ? s1 * invH : soft1 ? MathF.Max(soft.biasRate * MathF.Min(s1 + LinearSlop, 0f), -MaxPushSpeed) : 0f;
+        float bias2 = s2 > 0f ? s2 * invH : soft2 ? MathF.Max(soft.biasRate * MathF.Min(s2 + LinearSlop, 0f), -MaxPushSpeed) : 0f;
+        float scale = soft1 ? soft.massScale : 1f;
+        float vn1 = Vector2.Dot(vB + Hull.Cross(wB, p1.rB) - vA - Hull.Cross(wA, p1.rA), n);
+        float vn2 = Vector2.Dot(vB + Hull.Cross(wB, p2.rB) - vA - Hull.Cross(wA, p2.rA), n);
+        float a1 = p1.normalImpulse, a2 = p2.normalImpulse;
+        float k11 = cc.k11, k12 = cc.k12, k22 = cc.k22;
+        // w = K x + b, with x the new accumulated impulses.
+        float b1 = vn1 + bias1 - (k11 * a1 + k12 * a2);
+        float b2 = vn2 + bias2 - (k12 * a1 + k22 * a2);
+        float x1, x2;
+        float det = k11 * k22 - k12 * k12;
+        x1 = -(k22 * b1 - k12 * b2) / det;
+        x2 = -(k11 * b2 - k12 * b1) / det;
+        if (!(x1 >= 0f && x2 >= 0f))
+        {
+            x1 = -b1 / k11; x2 = 0f;
+            if (!(x1 >= 0f && k12 * x1 + b2 >= 0f))
+            {
+                x1 = 0f; x2 = -b2 / k22;
+                if (!(x2 >= 0f && k12 * x2 + b1 >= 0f))
+                {
+                    x1 = 0f; x2 = 0f;
+                    if (!(b1 >= 0f && b2 >= 0f)) return false;
+                }
+            }
+        }
+        x1 *= scale; x2 *= scale;
+        float d1 = x1 - a1, d2 = x2 - a2;
+        p1.maxNormalImpulse = MathF.Max(p1.maxNormalImpulse, d1);
+        p2.maxNormalImpulse = MathF.Max(p2.maxNormalImpulse, d2);
+        var P1 = d1 * n; var P2 = d2 * n;
+        float mA = states[cc.a].invMass, iA = states[cc.a].invI, mB = states[cc.b].invMass, iB = states[cc.b].invI;
+        vA -= mA * (P1 + P2); wA -= iA * (Hull.Cross(p1.rA, P1) + Hull.Cross(p2.rA, P2));
+        vB += mB * (P1 + P2); wB += iB * (Hull.Cross(p1.rB, P1) + Hull.Cross(p2.rB, P2));
+        p1.normalImpulse = x1; p2.normalImpulse = x2;
+        if (total) { p1.totalNormal += x1; p2.totalNormal += x2; }
+        return true;
     }
 
     void ApplyRestitution()

@@ -51,10 +51,24 @@ internal abstract class SolverJoint : BackendJoint
         rB0 = b.q.Apply(Def.AnchorB - b.localCenter);
         deltaCenter = b.center - a.center;
         deltaAngle = b.angle - a.angle - Def.ReferenceAngle;
+        totalForce = Vector2.Zero; totalTorque = 0f;
         if (Active) PrepareJoint();
     }
 
     protected abstract void PrepareJoint();
+
+    // What the joint applied over the whole step: each sub-step applies its accumulated impulses once.
+    protected Vector2 totalForce;
+    protected float totalTorque;
+
+    /// <summary>Adds this sub-step's accumulated impulses to the step's totals.</summary>
+    internal void Accumulate() { if (Active) { var (f, t) = Current(); totalForce += f; totalTorque += t; } }
+
+    /// <summary>The accumulated linear impulse (on body B) and angular impulse now.</summary>
+    protected abstract (Vector2 force, float torque) Current();
+
+    public override Vector2 ReactionForce(float invDt) => totalForce * invDt;
+    public override float ReactionTorque(float invDt) => totalTorque * invDt;
     internal void WarmStart(SolverBackend w) { if (Active) WarmStartJoint(); }
     internal void Solve(SolverBackend w, bool useBias) { if (Active) SolveJoint(useBias); }
     protected abstract void WarmStartJoint();
@@ -136,13 +150,19 @@ internal sealed class DistanceSolverJoint : SolverJoint
     public DistanceSolverJoint(SolverBody a, SolverBody b, in JointDef def) : base(a, b, def) { }
 
     bool Rope => Def.Kind == JointKind.Rope;
+
+    /// <summary>Anchors that (nearly) coincide have no direction to push along, and are left alone.</summary>
+    static Vector2 Direction(Vector2 d)
+    {
+        float len = d.Length();
+        return len > SolverBackend.LinearSlop ? d / len : Vector2.Zero;
+    }
     bool Spring => !Rope && Def.Frequency > 0f;
 
     protected override void PrepareJoint()
     {
         var d = deltaCenter + rB0 - rA0;
-        float len = d.Length();
-        axis = len > 1e-9f ? d / len : new Vector2(1, 0);
+        axis = Direction(d);
         float crA = Hull.Cross(rA0, axis), crB = Hull.Cross(rB0, axis);
         float k = mA + mB + iA * crA * crA + iB * crB * crB;
         axialMass = k > 0f ? 1f / k : 0f;
@@ -153,16 +173,14 @@ internal sealed class DistanceSolverJoint : SolverJoint
     protected override void WarmStartJoint()
     {
         CurrentAnchors(out var rA, out var rB, out var d);
-        float len = d.Length();
-        var ax = len > 1e-9f ? d / len : axis;
-        Push((impulse - upperImpulse) * ax, 0f, rA, rB);
+        Push((impulse - upperImpulse) * Direction(d), 0f, rA, rB);
     }
 
     protected override void SolveJoint(bool useBias)
     {
         CurrentAnchors(out var rA, out var rB, out var d);
         float len = d.Length();
-        var ax = len > 1e-9f ? d / len : axis;
+        var ax = Direction(d);
         axis = ax;
         float Cdot = Vector2.Dot(ax, RelativeVelocity(rA, rB));
         if (Rope)
@@ -180,8 +198,7 @@ internal sealed class DistanceSolverJoint : SolverJoint
         Push(step * ax, 0f, rA, rB);
     }
 
-    public override Vector2 ReactionForce(float invDt) => (impulse - upperImpulse) * axis * PerStep(invDt);
-    public override float ReactionTorque(float invDt) => 0f;
+    protected override (Vector2, float) Current() => ((impulse - upperImpulse) * axis, 0f);
 }
 
 /// <summary>A pin with an optional motor and angle limits.</summary>
@@ -191,6 +208,9 @@ internal sealed class HingeSolverJoint : SolverJoint
     float motor, lower, upper, axialMass;
 
     public HingeSolverJoint(SolverBody a, SolverBody b, in JointDef def) : base(a, b, def) { }
+
+    /// <summary>Two degrees: limits closer than this hold the angle fixed.</summary>
+    const float AngularSlop = 2f / 180f * MathF.PI;
 
     protected override void PrepareJoint()
     {
@@ -219,7 +239,17 @@ internal sealed class HingeSolverJoint : SolverJoint
             motor = next;
             Push(Vector2.Zero, imp, Vector2.Zero, Vector2.Zero);
         }
-        if (Def.LimitEnabled && !fixedRot)
+        if (Def.LimitEnabled && !fixedRot && Def.Upper - Def.Lower < 2f * AngularSlop)
+        {
+            // Limits that (nearly) meet lock the angle: one two-sided constraint, not two that fight.
+            float C = CurrentAngle() - 0.5f * (Def.Lower + Def.Upper);
+            float Cdot = SB.w - SA.w;
+            float lockBias = useBias ? Math.Clamp(world.jointSoft.biasRate * C, -world.MaxPushSpeed, world.MaxPushSpeed) : 0f;
+            float imp = -axialMass * (Cdot + lockBias);
+            lower += imp;
+            Push(Vector2.Zero, imp, Vector2.Zero, Vector2.Zero);
+        }
+        else if (Def.LimitEnabled && !fixedRot)
         {
             float angle = CurrentAngle();
             float imp = Limit(angle - Def.Lower, SB.w - SA.w, axialMass, ref lower, useBias);
@@ -240,8 +270,7 @@ internal sealed class HingeSolverJoint : SolverJoint
         Push(impulse, 0f, rA, rB);
     }
 
-    public override Vector2 ReactionForce(float invDt) => linear * PerStep(invDt);
-    public override float ReactionTorque(float invDt) => (motor + lower - upper) * PerStep(invDt);
+    protected override (Vector2, float) Current() => (linear, motor + lower - upper);
     public override float JointValue => b.angle - a.angle - Def.ReferenceAngle;
     public override float JointSpeed => b.w - a.w;
     public override float MotorTorque(float invDt) => motor * PerStep(invDt);
@@ -335,13 +364,11 @@ internal sealed class SliderSolverJoint : SolverJoint
         }
     }
 
-    public override Vector2 ReactionForce(float invDt)
+    protected override (Vector2, float) Current()
     {
         var axis = a.q.Apply(Def.AxisA);
-        return (perpImpulse.X * Hull.Perp(axis) + (motor + lower - upper) * axis) * PerStep(invDt);
+        return (perpImpulse.X * Hull.Perp(axis) + (motor + lower - upper) * axis, perpImpulse.Y);
     }
-
-    public override float ReactionTorque(float invDt) => perpImpulse.Y * PerStep(invDt);
 
     public override float JointValue
     {
@@ -412,6 +439,5 @@ internal sealed class WeldSolverJoint : SolverJoint
         Push(impulse, 0f, rA, rB);
     }
 
-    public override Vector2 ReactionForce(float invDt) => linear * PerStep(invDt);
-    public override float ReactionTorque(float invDt) => angular * PerStep(invDt);
+    protected override (Vector2, float) Current() => (linear, angular);
 }
