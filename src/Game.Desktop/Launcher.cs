@@ -12,11 +12,32 @@ public static class Launcher
     public static string Version =>
         typeof(Launcher).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.0.0";
 
+    static int ExportSounds(string folder)
+    {
+        var root = ContentRoot.Locate() ?? Engine.Content.ContentLibrary.FindContentRoot();
+        if (root == null) { Console.Error.WriteLine("export sounds: no content folder found"); return 1; }
+        var bank = Engine.Audio.SoundBank.LoadFolder(Path.Combine(root, "sounds"));
+        try
+        {
+            // Music plays at the sound service's full music volume; effects at volume 1.
+            const float music = Game.Presentation.SoundManager.DefaultMaxMusicVolume;
+            var files = Engine.Audio.SoundExport.ExportAll(bank, folder, music, n => n.StartsWith("music", StringComparison.Ordinal));
+            Console.WriteLine($"export sounds: {files.Count} files in {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"export sounds: cannot write to {folder}: {e.Message}");
+            return 1;
+        }
+    }
+
     public static int Run(Options options)
     {
-        if (options.CheckContent) return ContentCheck.Run(ContentRoot.Locate(), Console.Out);
-        if (options.SolveLevels) return SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly);
-        var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser();
+        if (options.CheckContent) return Game.Dev.ContentCheck.Run(ContentRoot.Locate(), Console.Out);
+        if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
+        if (options.SolveLevels) return Game.Dev.SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly);
+        var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser(GameIdentity.FolderName);
         if (options.Notify != null) return NotifyCommand.Run(options.Notify, paths);
         Directory.CreateDirectory(paths.DataFolder);
         using var logFile = GameLog.Open(paths.DataFolder);
@@ -25,11 +46,17 @@ public static class Launcher
         using var current = rt.MakeCurrent();
         // The runtime is torn down while still current, so the disable steps of its objects can reach it.
         using var teardown = new Teardown(rt);
+        GameIdentity.ApplyTo(rt.App);
         rt.App.targetFrameRate = 60;
         rt.App.version = Version;
         rt.App.persistentDataPath = paths.persistentDataPath;
+        var content = ContentRoot.Locate() ?? Path.Combine(Environment.CurrentDirectory, "content");
         var host = new DesktopHost(rt, new DesktopOptions
         {
+            Title = GameIdentity.Title,
+            ArtRoot = ContentRoot.ArtFolder(content),
+            RegularFont = ContentRoot.RegularFont(content),
+            BoldFont = ContentRoot.BoldFont(content),
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,

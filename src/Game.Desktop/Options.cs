@@ -6,6 +6,7 @@ public sealed class Options
     public string? DataDir;
     public bool CheckContent;
     public bool SolveLevels;
+    public string? ExportSounds;
     public int? SolveOnly;
     public bool Help, Version;
     public int Width = 540, Height = 960;
@@ -28,6 +29,7 @@ public sealed class Options
           --data-dir DIR     keep settings, saves and logs in DIR
           --check-content    validate every content file and exit
           --solve-levels [N] play every level template's solution (or template N's) headless, report, exit
+          --export-sounds DIR  write every sound and music loop, as the game plays them, to WAV files in DIR
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen (F11 toggles)
           --windowed         start in a window (the default; overrides --fullscreen)
@@ -59,6 +61,10 @@ public sealed class Options
                     if (string.IsNullOrWhiteSpace(o.DataDir)) o.Error = "--data-dir needs a folder";
                     break;
                 case "--check-content": o.CheckContent = true; break;
+                case "--export-sounds":
+                    o.ExportSounds = Next();
+                    if (string.IsNullOrWhiteSpace(o.ExportSounds)) o.Error = "--export-sounds needs a folder";
+                    break;
                 case "--solve-levels":
                     o.SolveLevels = true;
                     if (i + 1 < args.Length && int.TryParse(args[i + 1], out var only))

@@ -59,3 +59,18 @@ public class SoundRecipeTests
         }
     }
 }
+
+public class UnusedSoundTests
+{
+    [Fact]
+    public void Recipes_no_content_names_are_reported_and_named_ones_are_not()
+    {
+        var bank = new SoundBank();
+        bank.Add("effects:\n  used: {layers: [{wave: sine, duration: 0.1}]}\n  spare: {layers: [{wave: sine, duration: 0.1}]}\n");
+        var assets = new Game.Flow.GameAssets(bank);
+        assets.Resolve(typeof(AudioClip), "sounds/used", out _);
+        assets.Resolve(typeof(AudioClip), "sounds/missing", out var error);
+        Assert.NotNull(error);
+        Assert.Equal(new[] { "spare" }, assets.UnusedSounds());
+    }
+}

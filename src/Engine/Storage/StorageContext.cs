@@ -49,7 +49,7 @@ public static class StorageContext
     // a throwaway place, instead of failing far from the cause or touching the player's files.
     static void UseFallback()
     {
-        string dir = Path.Combine(Path.GetTempPath(), DataPaths.AppFolderName + "-" + Guid.NewGuid().ToString("N")[..8]);
+        string dir = Path.Combine(Path.GetTempPath(), "unset-storage-" + Guid.NewGuid().ToString("N")[..8]);
         settings ??= SettingsStore.InMemory();
         paths ??= DataPaths.UnderFolder(dir);
         Log.Warning($"storage was not set up on this thread; using in-memory settings and the temporary data folder {paths.DataFolder}");

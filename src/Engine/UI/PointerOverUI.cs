@@ -13,4 +13,11 @@ public sealed class PointerOverUI
     public Func<Vector2, bool>? HitTest;
 
     public bool IsOver(Vector2 screen) => HitTest?.Invoke(screen) ?? false;
+
+    /// <summary>Whether the current runtime's pointer is over an interface element that takes pointer events.</summary>
+    public static bool Now()
+    {
+        var rt = Runtime.Current;
+        return rt.Service<PointerOverUI>().IsOver(rt.Input.mousePosition);
+    }
 }

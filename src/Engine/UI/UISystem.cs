@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// The interface of one runtime: lays out canvases, ray casts the pointer against every element
 /// that takes pointer events (top-most first, honouring groups that block ray casts and masks),
 /// and sends down, up, click and drag events the way the familiar event system does. It also
-/// answers <see cref="Extension.IsPointerOverUIObject"/>.
+/// answers <see cref="PointerOverUI.Now"/>.
 /// </summary>
 public sealed class UISystem : IRuntimeService
 {

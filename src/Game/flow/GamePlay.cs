@@ -191,6 +191,7 @@ public sealed class GamePlay : Singleton<GamePlay>
             Log.Error($"no {(isBonusLevel ? "bonus " : "")}level at position {levelId}");
             return;
         }
+        Game.Props.PropRules.WarnOnce(list[levelId].gameObject);
         var level = Instantiate(list[levelId], transform);
         playingData.level = level;
         if (playedIds != null) level.SetPlayedOptions(playedIds);

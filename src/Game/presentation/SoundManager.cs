@@ -16,7 +16,9 @@ public enum ESetting { SOUND = 0, MUSIC = 1, HAPTIC = 2, NOTIFI = 3, BACKGROUND 
 public sealed class SoundManager : Singleton<SoundManager>
 {
     public AudioClip? clickClip;
-    public float maxMusicVolume = 0.5f;
+    /// <summary>Full music volume of a fresh manager.</summary>
+    public const float DefaultMaxMusicVolume = 0.5f;
+    public float maxMusicVolume = DefaultMaxMusicVolume;
     public AudioSource? originAS;
     public Action? musicOnOff, sfxOnOff, vibrationOnOff;
     public List<AudioClip> bgClips = new();
@@ -187,7 +189,17 @@ public sealed class SoundManager : Singleton<SoundManager>
                 bgSource.volume = Math.Min(maxMusicVolume, bgSource.volume + Time.deltaTime);
                 yield return null;
             }
-            while (Time.time - start < clip.length) yield return null;
+            // When another clip follows, the old one fades out over its last half second at the
+            // fade-in's rate, so the change never cuts a sounding loop (a cut clicks); a clip that
+            // stays alone keeps looping at full volume.
+            float fadeOut = Math.Min(maxMusicVolume, clip.length / 4);
+            while (Time.time - start < clip.length - fadeOut) yield return null;
+            bool followed = bgClips.Any(c => c != null && c.samples > 0 && c != clip);
+            while (Time.time - start < clip.length)
+            {
+                if (followed) bgSource.volume = Math.Max(0f, bgSource.volume - Time.deltaTime);
+                yield return null;
+            }
             skipHeld = true;
         }
     }

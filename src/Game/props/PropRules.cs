@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Engine.Content;
+using Engine.Core;
 
 namespace Game.Props;
 
@@ -11,7 +13,21 @@ public static class PropRules
 {
     public static void Register()
     {
+        LiquidRules.Register();
         ToolRules.Register();
         DeviceRules.Register();
+    }
+
+    static readonly ConditionalWeakTable<GameObject, object> warned = new();
+    static bool registered;
+
+    /// <summary>Logs what the rules find in a level the game is about to play, once per level template; the game plays on.</summary>
+    public static void WarnOnce(GameObject levelTemplate)
+    {
+        if (!levelTemplate || warned.TryGetValue(levelTemplate, out _)) return;
+        warned.Add(levelTemplate, true);
+        if (!registered) { Register(); registered = true; }
+        foreach (var f in ContentRules.Check(levelTemplate.name, levelTemplate, isLevel: true))
+            Log.Warning($"content: {f}");
     }
 }

@@ -41,6 +41,8 @@ public class GameSceneLevelTests
         using var host = new HeadlessHost(1080, 1920);
         var result = SolutionRunner.PlayInGameScene(host, lib, number, out var manager);
         Assert.True(result.Ok, $"level {number}: {result}");
-        Assert.Contains(number, manager.userData.finishedLevelIds);
+        // Progress records positions in the level order, which skips the numbers no level has.
+        var gp = GamePlay.instance!;
+        Assert.Contains(gp.levelTemplates.IndexOf(gp.allLevels[number]), manager.userData.finishedLevelIds);
     }
 }

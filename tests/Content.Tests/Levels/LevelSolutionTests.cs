@@ -22,7 +22,7 @@ public class LevelSolutionTests
     public void The_first_ten_level_templates_load_without_problems()
     {
         Assert.Equal("", string.Join("\n", Library.Errors));
-        Assert.Equal(Enumerable.Range(0, 10), Library.LevelNumbers.Order());
+        Assert.Equal(Enumerable.Range(0, 10), Library.LevelNumbers.Where(n => n < 10).Order());
     }
 
     [Theory]

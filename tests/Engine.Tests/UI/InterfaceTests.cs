@@ -100,7 +100,7 @@ public class InterfaceTests
         Tap(host, new Vector2(270, 480));
         Assert.Equal(0, clicks);
         host.PointerMove(new Vector2(270, 480)); host.Step();
-        Assert.True(Extension.IsPointerOverUIObject());
+        Assert.True(PointerOverUI.Now());
     }
 
     [Fact]
@@ -115,13 +115,13 @@ public class InterfaceTests
         outer.alpha = 0.5f;
         host.Step();
         host.PointerMove(new Vector2(270, 480)); host.Step();
-        Assert.True(Extension.IsPointerOverUIObject());
+        Assert.True(PointerOverUI.Now());
         Assert.Equal(0.25f, child.GetComponent<Image>()!.DrawColor.a, 4);
         outer.blocksRaycasts = false;
-        Assert.False(Extension.IsPointerOverUIObject());
+        Assert.False(PointerOverUI.Now());
         host.PointerMove(new Vector2(5, 5)); host.Step();
         outer.blocksRaycasts = true;
-        Assert.False(Extension.IsPointerOverUIObject());
+        Assert.False(PointerOverUI.Now());
     }
 
     static (ScrollRect scroll, RectTransform content) Scroller(GameObject canvas)

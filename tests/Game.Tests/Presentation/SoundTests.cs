@@ -79,6 +79,33 @@ public class SoundTests
     }
 
     [Fact]
+    public void A_change_of_music_is_heard_without_a_click()
+    {
+        using var s = new Stage();
+        var sm = s.Sound();
+        // Two loud loops that end mid-wave, as real loops do: a cut between them would jump.
+        static AudioClip Tone(string name, float hz) => new(name, Enumerable.Range(0, 8000 * 2).Select(i => 0.8f * MathF.Sin(2 * MathF.PI * hz * i / 8000 + 1)).ToArray(), 1, 8000);
+        sm.PlayBGMusics(new List<AudioClip> { Tone("a", 210), Tone("b", 330) });
+        var mixer = new SoftwareMixer(8000);
+        var heard = new List<float>();
+        var block = new float[2 * 8000 / 60 + 2];
+        var changes = 0;
+        AudioClip? last = null;
+        for (int f = 0; f < 60 * 7; f++)
+        {
+            s.Step();
+            if (sm.bgSource?.clip != last) { changes++; last = sm.bgSource?.clip; }
+            mixer.Mix(s.Runtime.Service<AudioSystem>().Sources, Vector2.Zero, 1, block);
+            for (int i = 0; i < block.Length / 2; i++) heard.Add(block[2 * i]);
+        }
+        Assert.True(changes >= 3, $"{changes} changes");
+        var steps = heard.Zip(heard.Skip(1), (a, b) => MathF.Abs(b - a)).ToList();
+        // The steady tones step by up to 2 pi f / rate of their level; nothing may jump further.
+        float steady = 2 * MathF.PI * 330 / 8000 * 0.8f * sm.maxMusicVolume;
+        Assert.True(steps.Max() <= steady * 1.05f, $"largest step {steps.Max():F4}, steady tone {steady:F4}");
+    }
+
+    [Fact]
     public void Missing_and_empty_clips_are_left_out_of_the_playlist()
     {
         using var s = new Stage();

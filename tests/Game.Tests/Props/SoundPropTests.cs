@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Mechanics;
+using Game.Presentation.Helpers;
 using Game.Presentation;
 using Game.Props;
 

@@ -1,50 +1,9 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.UI;
+using Game.Presentation.Helpers;
 
-namespace Engine.Core;
-
-/// <summary>
-/// Base of scene managers that other code reaches without a reference. It neither destroys
-/// duplicates nor survives scene loads: managers that need that do it in their own creation step.
-/// </summary>
-public abstract class Singleton<T> : Behaviour where T : Behaviour
-{
-    [ThreadStatic] protected static T? _instance;
-
-    /// <summary>The cached live instance; while none is cached (or it was destroyed) the loaded scenes are searched again.</summary>
-    public static T? instance
-    {
-        get
-        {
-            if (!EngineObject.IsAlive(_instance))
-                _instance = Runtime.CurrentOrNull?.Scenes.FindFirst<T>(false);
-            return _instance;
-        }
-    }
-}
-
-/// <summary>Two related authored values, such as the two bodies of a squeezable item.</summary>
-[Serializable]
-public class Pair<T1, T2> : IEquatable<Pair<T1, T2>>
-{
-    public T1 t1 = default!;
-    public T2 t2 = default!;
-
-    public Pair() { }
-    public Pair(T1 t1, T2 t2) { this.t1 = t1; this.t2 = t2; }
-
-    public bool Equals(Pair<T1, T2>? other)
-    {
-        if (ReferenceEquals(this, other)) return true;
-        if (other is null || other.GetType() != GetType()) return false;
-        return EqualityComparer<T1>.Default.Equals(t1, other.t1) && EqualityComparer<T2>.Default.Equals(t2, other.t2);
-    }
-
-    public override bool Equals(object? obj) => obj is Pair<T1, T2> p && Equals(p);
-    public override int GetHashCode() => HashCode.Combine(t1, t2);
-    public static bool operator ==(Pair<T1, T2>? a, Pair<T1, T2>? b) => a is null ? b is null : a.Equals(b);
-    public static bool operator !=(Pair<T1, T2>? a, Pair<T1, T2>? b) => !(a == b);
-}
+namespace Game.Presentation.Helpers;
 
 /// <summary>Small helpers the game leans on everywhere.</summary>
 public static class Extension
@@ -55,7 +14,7 @@ public static class Extension
     /// <summary>The first T on the component's own object, else on the nearest ancestor; nothing at the root.</summary>
     public static T? GetComponentT<T>(Component? compopent) where T : class
     {
-        if (!EngineObject.IsAlive(compopent) || compopent.owner == null) return null;
+        if (!EngineObject.IsAlive(compopent)) return null;
         for (var t = compopent.transform; t != null; t = t.parent)
         {
             var found = t.gameObject.GetComponent<T>();
@@ -129,9 +88,5 @@ public static class Extension
     public static void LoadScene(int scene) => SceneManager.LoadScene(scene);
 
     /// <summary>True when the pointer is over an interface element that takes pointer events.</summary>
-    public static bool IsPointerOverUIObject()
-    {
-        var rt = Runtime.Current;
-        return rt.Service<PointerOverUI>().IsOver(rt.Input.mousePosition);
-    }
+    public static bool IsPointerOverUIObject() => PointerOverUI.Now();
 }

@@ -1,6 +1,6 @@
 using Engine.Content;
 
-namespace Game.Desktop;
+namespace Game.Dev;
 
 /// <summary>
 /// Checks every content file without starting the game: each problem on its own line as
@@ -19,7 +19,8 @@ public static class ContentCheck
         ContentLibrary library;
         Game.Flow.LevelDocuments.Register();
         // With the game's sounds, so a clip name that is not in sounds/*.yaml is reported too.
-        try { library = ContentLibrary.Load(root, new Game.Flow.GameAssets(Engine.Audio.SoundBank.LoadFolder(Path.Combine(root, "sounds"))), logErrors: false); }
+        var assets = new Game.Flow.GameAssets(Engine.Audio.SoundBank.LoadFolder(Path.Combine(root, "sounds")));
+        try { library = ContentLibrary.Load(root, assets, logErrors: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Listing the folders can fail (permissions); single files are reported one by one.
@@ -29,6 +30,8 @@ public static class ContentCheck
         foreach (var e in library.Errors) output.WriteLine(e.ToString());
         var findings = PropRuleFindings(library);
         foreach (var f in findings) output.WriteLine(f.ToString());
+        // A recipe nothing plays is dead weight at start-up (every recipe is rendered): a warning, not an error.
+        foreach (var name in assets.UnusedSounds()) output.WriteLine($"warning: sounds: '{name}' is not played by any scene, panel, level or template");
         int problems = library.Errors.Count + findings.Count;
         output.WriteLine(problems == 0
             ? $"content check: {library.DocumentCount} documents, no problems"

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Presentation.Helpers;
 
-namespace Engine.Tests.Core;
+namespace Game.Tests.Presentation;
 
 public class HelperTests : IDisposable
 {
