@@ -39,7 +39,13 @@ public static class Launcher
         if (options.SolveLevels) return Game.Dev.SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly);
         var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser(GameIdentity.FolderName);
         if (options.Notify != null) return NotifyCommand.Run(options.Notify, paths);
-        Directory.CreateDirectory(paths.DataFolder);
+        // Before anything is read or written: a second copy on the same folder would spoil the first's saves.
+        using var folderLock = DataFolderLock.TryAcquire(paths.DataFolder, out var lockProblem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return 1;
+        }
         using var logFile = GameLog.Open(paths.DataFolder);
         using var storage = StorageContext.Use(SettingsStore.OpenFolder(paths.ConfigFolder), paths);
         var rt = new Runtime(new StopwatchClock());

@@ -30,6 +30,9 @@ public static class StorageContext
         }
     }
 
+    /// <summary>Whether this thread has real folders set (not the throwaway fallback).</summary>
+    public static bool HasPaths => paths != null;
+
     /// <summary>Makes <paramref name="store"/> and <paramref name="dataPaths"/> current on this thread until the result is disposed.</summary>
     public static IDisposable Use(SettingsStore store, DataPaths dataPaths)
     {
