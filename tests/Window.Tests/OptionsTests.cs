@@ -55,4 +55,16 @@ public class OptionsTests
         var message = Launcher.NoDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
         Assert.Equal(refused ? "no display found (set DISPLAY, or run under Xvfb)" : null, message);
     }
+
+    [Theory]
+    [InlineData("solver", Engine.Physics.PhysicsBackendKind.Solver)]
+    [InlineData("Aether", Engine.Physics.PhysicsBackendKind.Aether)]
+    [InlineData("box", null)]
+    [InlineData("3", null)]
+    public void The_physics_switch_names_a_solver(string name, Engine.Physics.PhysicsBackendKind? expected)
+    {
+        var o = Options.Parse(["--physics", name]);
+        Assert.Equal(expected, o.Physics);
+        Assert.Equal(expected == null, o.Error != null);
+    }
 }
