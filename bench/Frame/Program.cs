@@ -40,6 +40,15 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The repository's content folder, above the program or the working folder.</summary>
+    static string FindContent()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+                if (Directory.Exists(Path.Combine(d.FullName, "content", "art"))) return Path.Combine(d.FullName, "content");
+        return Path.Combine(Environment.CurrentDirectory, "content");
+    }
+
     static bool TryParseSize(string s, out int w, out int h)
     {
         w = h = 0;
@@ -55,7 +64,13 @@ public static class Program
         var draws = new List<double>();
         var updates = new List<double>();
         var sw = new Stopwatch();
-        var host = new DesktopHost(rt, new DesktopOptions { Width = w, Height = h, Audio = false, Uncapped = true, MaxFrames = 330 });
+        var content = FindContent();
+        var host = new DesktopHost(rt, new DesktopOptions
+        {
+            Width = w, Height = h, Audio = false, Uncapped = true, MaxFrames = 330, Title = "frame bench",
+            ArtRoot = Path.Combine(content, "art"),
+            RegularFont = Path.Combine(content, "fonts", "Inter-Regular.ttf"), BoldFont = Path.Combine(content, "fonts", "Inter-Bold.ttf"),
+        });
         host.FrameDrawn += () =>
         {
             if (sw.IsRunning) { times.Add(sw.Elapsed.TotalMilliseconds); draws.Add(host.LastDrawMs); updates.Add(host.LastUpdateMs); }

@@ -11,11 +11,15 @@ public sealed class DesktopOptions
 {
     public int Width = 540, Height = 960;
     public bool Fullscreen;
-    public string Title = "Puzzle Game";
+    /// <summary>The window's title: the app's name.</summary>
+    public string Title = "";
     /// <summary>When set, render <see cref="ScreenshotFrames"/> frames, save the last as PNG here and stop.</summary>
     public string? ScreenshotFile;
     public int ScreenshotFrames = 60;
-    public string? ContentRoot;
+    /// <summary>Folder of the SVG pictures that sprites name; none: pictures draw as their built-in shapes.</summary>
+    public string? ArtRoot;
+    /// <summary>The fonts of the interface, regular and bold; the built-in font when missing.</summary>
+    public string? RegularFont, BoldFont;
     public bool Audio = true;
     /// <summary>Stop after this many frames (0: run until closed).</summary>
     public int MaxFrames;
@@ -54,8 +58,7 @@ public sealed class DesktopHost
     /// <summary>Opens the window, runs until it closes (or the screenshot is taken), returns an exit code.</summary>
     public int Run(Action? setup = null)
     {
-        var content = options.ContentRoot ?? ContentRoot.Locate() ?? Path.Combine(Environment.CurrentDirectory, "content");
-        Sprite.ArtRoot = Path.Combine(content, "art");
+        Sprite.ArtRoot = options.ArtRoot ?? "";
         var warm = SvgRasterizer.Warm();
 
         // The library warns once per glyph of every atlas; our own log says what matters (no window, no sound device).
@@ -77,15 +80,15 @@ public sealed class DesktopHost
 
         int exit;
         // GPU and sound resources must go before the window and its context do.
-        try { exit = Loop(setup, content, warm); }
+        try { exit = Loop(setup, warm); }
         finally { Raylib.CloseWindow(); }
         return exit;
     }
 
-    int Loop(Action? setup, string content, Task warm)
+    int Loop(Action? setup, Task warm)
     {
         using var textures = new TextureCache(Sprite.ArtRoot);
-        using var fonts = new Fonts(Path.Combine(content, "fonts", "Inter-Regular.ttf"), Path.Combine(content, "fonts", "Inter-Bold.ttf"));
+        using var fonts = new Fonts(options.RegularFont ?? "", options.BoldFont ?? "");
         using var liquid = new LiquidPass();
         using var audio = options.Audio ? new AudioOutput() : null;
         var world = new WorldRenderer(textures, liquid);

@@ -15,6 +15,7 @@ public static class GameLog
         var path = Path.Combine(dataFolder, FileName);
         try
         {
+            Engine.Storage.DataFolderGuard.CheckWrite(path, dataFolder);
             if (File.Exists(path)) File.Move(path, Path.Combine(dataFolder, PreviousName), overwrite: true);
             var sink = new FileLogSink(path);
             Log.AddGlobalSink(sink);

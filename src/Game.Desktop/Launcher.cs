@@ -34,23 +34,35 @@ public static class Launcher
 
     public static int Run(Options options)
     {
-        if (options.CheckContent) return ContentCheck.Run(ContentRoot.Locate(), Console.Out);
+        if (options.CheckContent) return Game.Dev.ContentCheck.Run(ContentRoot.Locate(), Console.Out);
         if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
-        if (options.SolveLevels) return SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly);
-        var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser();
+        if (options.SolveLevels) return Game.Dev.SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly);
+        var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser(GameIdentity.FolderName);
         if (options.Notify != null) return NotifyCommand.Run(options.Notify, paths);
-        Directory.CreateDirectory(paths.DataFolder);
+        // Before anything is read or written: a second copy on the same folder would spoil the first's saves.
+        using var folderLock = DataFolderLock.TryAcquire(paths.DataFolder, out var lockProblem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return 1;
+        }
         using var logFile = GameLog.Open(paths.DataFolder);
         using var storage = StorageContext.Use(SettingsStore.OpenFolder(paths.ConfigFolder), paths);
         var rt = new Runtime(new StopwatchClock());
         using var current = rt.MakeCurrent();
         // The runtime is torn down while still current, so the disable steps of its objects can reach it.
         using var teardown = new Teardown(rt);
+        GameIdentity.ApplyTo(rt.App);
         rt.App.targetFrameRate = 60;
         rt.App.version = Version;
         rt.App.persistentDataPath = paths.persistentDataPath;
+        var content = ContentRoot.Locate() ?? Path.Combine(Environment.CurrentDirectory, "content");
         var host = new DesktopHost(rt, new DesktopOptions
         {
+            Title = GameIdentity.Title,
+            ArtRoot = ContentRoot.ArtFolder(content),
+            RegularFont = ContentRoot.RegularFont(content),
+            BoldFont = ContentRoot.BoldFont(content),
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,

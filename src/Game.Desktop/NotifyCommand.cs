@@ -14,6 +14,6 @@ public static class NotifyCommand
     {
         runner ??= new ProcessCommandRunner();
         delivery ??= DesktopDelivery.Probe(runner);
-        return DesktopNotificationService.DeliverRecorded(paths.DataFolder, id, runner, delivery, DesktopNotificationService.AppName);
+        return DesktopNotificationService.DeliverRecorded(paths.DataFolder, id, runner, delivery, GameIdentity.Title);
     }
 }

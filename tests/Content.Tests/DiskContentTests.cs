@@ -1,6 +1,6 @@
 using Engine.Content;
 using Engine.Core;
-using Game.Desktop;
+using Game.Dev;
 using Game.Flow;
 
 namespace Content.Tests;

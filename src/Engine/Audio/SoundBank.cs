@@ -64,8 +64,12 @@ public sealed class SoundBank
         if (!Directory.Exists(folder)) { Log.Warning($"sound folder '{folder}' is missing: the game is silent"); return bank; }
         foreach (var file in Directory.GetFiles(folder, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
         {
-            try { bank.Add(File.ReadAllText(file)); }
-            catch (Exception e) when (e is YamlDotNet.Core.YamlException or IOException or FormatException or ArgumentException)
+            try
+            {
+                if (new FileInfo(file).Length > Engine.Content.YamlText.MaxLength) throw new InvalidDataException("the file is too large");
+                bank.Add(File.ReadAllText(file));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Error($"sound recipes '{Path.GetFileName(file)}' could not be read: {e.Message}");
             }
@@ -75,6 +79,8 @@ public sealed class SoundBank
 
     public void Add(string yaml)
     {
+        // Nesting thousands deep would exhaust the stack inside the reader: refuse it first.
+        if (Engine.Content.YamlText.TooDeep(yaml) is { } deep) throw new InvalidDataException($"nested more than {Engine.Content.YamlText.MaxDepth} levels deep at line {deep.Line}");
         var de = new DeserializerBuilder().WithNamingConvention(NullNamingConvention.Instance).WithEnumNamingConvention(LowerCaseNamingConvention.Instance).Build();
         var doc = de.Deserialize<SoundFile>(yaml) ?? new SoundFile();
         // Each sound renders on its own; the long music loops dominate, so they go in parallel.

@@ -196,7 +196,17 @@ public sealed partial class ContentLibrary
 
     static string? ReadText(string path, string shown, List<ContentError> errors)
     {
-        try { return File.ReadAllText(path); }
+        try
+        {
+            // A huge file is refused before it is read into memory.
+            var size = new FileInfo(path).Length;
+            if (size > YamlText.MaxLength)
+            {
+                errors.Add(new ContentError(shown, 1, 1, "", $"the file is too large to be content ({size / 1024} KB; at most {YamlText.MaxLength / 1024 / 1024} MB)"));
+                return null;
+            }
+            return File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.Add(new ContentError(shown, 1, 1, "", $"cannot read the file: {e.Message}"));

@@ -26,12 +26,32 @@ public sealed class ErrorList
 /// <summary>Reading YAML text and its scalars the same way everywhere.</summary>
 public static class YamlText
 {
-    /// <summary>Parses every document of a file; a syntax error becomes one error at its position.</summary>
+    /// <summary>Deepest nesting of maps and lists a content file may have; real content stays under 20.</summary>
+    public const int MaxDepth = 64;
+    /// <summary>Largest content file read, in characters (about 4 MB); the biggest shipped file is a few dozen KB.</summary>
+    public const int MaxLength = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Parses every document of a file; anything that stops it becomes one error at its position.
+    /// Before building nodes the text is walked as a flat stream of events, so a file nested
+    /// thousands deep is refused there instead of exhausting the stack in the node builder (which
+    /// would end the process with no chance to report it).
+    /// </summary>
     public static List<YamlDocument>? Parse(string text, ErrorList errors)
     {
-        var stream = new YamlStream();
+        if (text.Length > MaxLength)
+        {
+            errors.At(1, 1, "", $"the file is too large to be content ({text.Length / 1024} KB; at most {MaxLength / 1024 / 1024} MB)");
+            return null;
+        }
         try
         {
+            if (TooDeep(text) is { } deep)
+            {
+                errors.At((int)deep.Line, (int)deep.Column, "", $"nested more than {MaxDepth} levels deep");
+                return null;
+            }
+            var stream = new YamlStream();
             stream.Load(new StringReader(text));
             return stream.Documents.ToList();
         }
@@ -44,6 +64,33 @@ public static class YamlText
             errors.At((int)e.Start.Line, (int)e.Start.Column, "", $"not readable YAML: {msg}");
             return null;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The library fails on some damaged input with its own internal errors (a bad tag, an
+            // event it does not expect): the file is unreadable all the same, and says so.
+            errors.At(1, 1, "", $"not readable YAML: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Where the text first nests deeper than <see cref="MaxDepth"/>, or null.</summary>
+    public static Mark? TooDeep(string text)
+    {
+        var parser = new Parser(new StringReader(text));
+        int depth = 0;
+        while (parser.MoveNext())
+        {
+            switch (parser.Current)
+            {
+                case YamlDotNet.Core.Events.MappingStart or YamlDotNet.Core.Events.SequenceStart:
+                    if (++depth > MaxDepth) return parser.Current!.Start;
+                    break;
+                case YamlDotNet.Core.Events.MappingEnd or YamlDotNet.Core.Events.SequenceEnd:
+                    depth--;
+                    break;
+            }
+        }
+        return null;
     }
 
     public static bool IsNull(YamlNode? node)

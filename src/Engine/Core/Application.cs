@@ -8,7 +8,12 @@ public sealed class AppState
 {
     public int targetFrameRate = -1;
     public string version = "1.0.0";
-    public string identifier = "com.studio.puzzlegame";
+    /// <summary>The package identifier the stores know the app by; the executable sets it.</summary>
+    public string identifier = "";
+    /// <summary>The app's name as people see it (window title, notifications); the executable sets it.</summary>
+    public string productName = "";
+    /// <summary>Name of the app's per-user data and config folders; the executable sets it.</summary>
+    public string userFolderName = "";
     public bool isFocused = true;
     /// <summary>False: a window host stops the game's frames and mutes it while the window is in the background.</summary>
     public bool runInBackground = true;
@@ -30,6 +35,7 @@ public static class Application
     public static string version => S.version;
     public static bool runInBackground { get => S.runInBackground; set => S.runInBackground = value; }
     public static string identifier => S.identifier;
+    public static string productName => S.productName;
     public static bool isFocused => S.isFocused;
     public static bool isPlaying => true;
     public static bool isEditor => false;

@@ -59,17 +59,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     readonly StreamWriter writer;
     readonly object gate = new();
+    bool failed;
     public FileLogSink(string path)
     {
+        Engine.Storage.DataFolderGuard.CheckWrite(path);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite),
             new System.Text.UTF8Encoding(false)) { AutoFlush = true };
     }
     public void Write(LogEntry e)
     {
-        lock (gate) writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.Prefix(e.Level)}] {e.Message}");
+        lock (gate)
+        {
+            try { writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.Prefix(e.Level)}] {e.Message}"); failed = false; }
+            catch (IOException x)
+            {
+                // A log that cannot be written (a full disk) must not take the game down with it:
+                // say so once on the terminal and drop lines until writing works again.
+                if (!failed) Console.Error.WriteLine($"the log file cannot be written ({x.Message}); log lines are dropped until it can");
+                failed = true;
+            }
+        }
     }
-    public void Dispose() { lock (gate) writer.Dispose(); }
+    public void Dispose() { lock (gate) { try { writer.Dispose(); } catch (IOException) { } } }
 }
 
 /// <summary>Collects the lines written on this thread while it is alive; for tests.</summary>

@@ -27,6 +27,7 @@ public static class AtomicFile
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full) ?? throw new ArgumentException($"no folder in path '{path}'", nameof(path));
+        DataFolderGuard.CheckWrite(full);
         Directory.CreateDirectory(dir);
         // A unique temp name: two writers never share a temp file, and a stale one from a crash
         // cannot be mistaken for a write in progress.
@@ -46,6 +47,9 @@ public static class AtomicFile
                 fs.Flush(true);
             }
             File.Move(temp, full, overwrite: true);
+            // The rename lives in the folder's entries: flush those too, or a power cut can bring
+            // back the old file (or none) although the new one's bytes are on the disk.
+            Posix.SyncFolder(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,9 +7,6 @@ namespace Engine.Storage;
 /// </summary>
 public sealed class DataPaths
 {
-    /// <summary>Name of the per-user folder the game creates under the platform's data and config places.</summary>
-    public const string AppFolderName = "puzzle-game";
-
     /// <summary>Command-line option that puts all the game's files under one folder (data in DIR, config in DIR/config).</summary>
     public const string DataDirOption = "--data-dir";
 
@@ -34,8 +31,8 @@ public sealed class DataPaths
     /// <summary>Data in <paramref name="dir"/>, config in <paramref name="dir"/>/config.</summary>
     public static DataPaths UnderFolder(string dir) => new(dir, Path.Combine(Path.GetFullPath(dir), "config"));
 
-    /// <summary>The platform's usual per-user folders for this game.</summary>
-    public static DataPaths ForCurrentUser(string appFolder = AppFolderName) =>
+    /// <summary>The platform's usual per-user folders of the app whose folders are called <paramref name="appFolder"/>.</summary>
+    public static DataPaths ForCurrentUser(string appFolder) =>
         Resolve(appFolder, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(),
             f => Environment.GetFolderPath(f, Environment.SpecialFolderOption.DoNotVerify));
 
@@ -44,7 +41,7 @@ public sealed class DataPaths
     /// A <c>--data-dir</c> without a folder is an error rather than a silent fallback, so a typo in a
     /// launch script cannot quietly write over the player's real data.
     /// </summary>
-    public static DataPaths FromArgs(IReadOnlyList<string> args, string appFolder = AppFolderName)
+    public static DataPaths FromArgs(IReadOnlyList<string> args, string appFolder)
     {
         for (int i = 0; i < args.Count; i++)
         {

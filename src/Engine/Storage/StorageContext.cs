@@ -30,6 +30,9 @@ public static class StorageContext
         }
     }
 
+    /// <summary>Whether this thread has real folders set (not the throwaway fallback).</summary>
+    public static bool HasPaths => paths != null;
+
     /// <summary>Makes <paramref name="store"/> and <paramref name="dataPaths"/> current on this thread until the result is disposed.</summary>
     public static IDisposable Use(SettingsStore store, DataPaths dataPaths)
     {
@@ -49,7 +52,7 @@ public static class StorageContext
     // a throwaway place, instead of failing far from the cause or touching the player's files.
     static void UseFallback()
     {
-        string dir = Path.Combine(Path.GetTempPath(), DataPaths.AppFolderName + "-" + Guid.NewGuid().ToString("N")[..8]);
+        string dir = Path.Combine(Path.GetTempPath(), "unset-storage-" + Guid.NewGuid().ToString("N")[..8]);
         settings ??= SettingsStore.InMemory();
         paths ??= DataPaths.UnderFolder(dir);
         Log.Warning($"storage was not set up on this thread; using in-memory settings and the temporary data folder {paths.DataFolder}");

@@ -60,7 +60,7 @@ public static class DesktopServices
         {
             var runner = new ProcessCommandRunner();
             var notifications = new DesktopNotificationService(paths.DataFolder, DeviceClock.Current, runner, DesktopDelivery.Probe(runner),
-                GameCommand(paths), DataPaths.AppFolderName, DesktopNotificationService.AppName);
+                GameCommand(paths, runtime.App.userFolderName), runtime.App.userFolderName, runtime.App.productName);
             services.Notifications = notifications;
             // After every behaviour has heard of the quit, so the reminders are already scheduled;
             // whatever service is installed by then (tests put in their own) is the one asked.
@@ -75,7 +75,7 @@ public static class DesktopServices
     /// The command that starts this game again: its executable, or the runtime host and the game's
     /// assembly, with the data folder when it is not the user's usual one.
     /// </summary>
-    public static List<string> GameCommand(DataPaths paths)
+    public static List<string> GameCommand(DataPaths paths, string userFolderName)
     {
         var command = new List<string>();
         string? exe = Environment.ProcessPath;
@@ -84,7 +84,7 @@ public static class DesktopServices
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
             && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } entry)
             command.Add(entry);
-        if (Path.GetFullPath(paths.DataFolder) != Path.GetFullPath(DataPaths.ForCurrentUser().DataFolder))
+        if (userFolderName.Length == 0 || Path.GetFullPath(paths.DataFolder) != Path.GetFullPath(DataPaths.ForCurrentUser(userFolderName).DataFolder))
         {
             command.Add(DataPaths.DataDirOption);
             command.Add(Path.GetFullPath(paths.DataFolder));

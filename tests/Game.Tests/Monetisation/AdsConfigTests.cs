@@ -33,12 +33,19 @@ public class AdsConfigTests
     [InlineData("{ \"formats\": { \"banner\": { \"fillRate\": 1.5 } } }", "fillRate 1.5 is outside 0..1")]
     [InlineData("{ \"houseAdverts\": [ { \"title\": \"X\", \"link\": \"file:///etc/passwd\" } ] }", "not http or https")]
     [InlineData("null", "empty")]
+    // A field written without a value is named, wherever it sits.
+    [InlineData("""{ "houseAdverts": [ { "title": "A", "link": null } ] }""", "houseAdverts[0].link has no value")]
+    [InlineData("""{ "mediation": null }""", "mediation has no value")]
+    [InlineData("""{ "direct": { "nativeAdUnitIds": [ "a", null ] } }""", "direct.nativeAdUnitIds[1] has no value")]
+    [InlineData("""{ "formats": { "banner": { "failureCodes": null } } }""", "formats.banner.failureCodes has no value")]
+    [InlineData("""{ "formats": { "banner": null } }""", "formats.banner has no value")]
     public void A_bad_file_is_reported_and_gives_adverts_off(string json, string reason)
     {
         using var logs = new LogCapture();
         var cfg = AdsConfig.Parse(json);
         Assert.Equal(AdsMode.Off, cfg.Mode);
-        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(reason) && e.Message.EndsWith("adverts are off"));
+        var line = Assert.Single(logs.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(line.Message.Contains(reason) && line.Message.EndsWith("adverts are off"), line.Message);
     }
 
     [Theory]
@@ -86,3 +93,4 @@ public class AdsConfigTests
         Assert.False(rig.Bridge.IsBannerShowing);
     }
 }
+

@@ -113,3 +113,34 @@ public sealed class AnalyticsFileTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
+
+public class AnalyticsHostileDiskTests
+{
+    [Fact]
+    public void A_full_disk_costs_one_warning_and_the_game_goes_on()
+    {
+        if (!File.Exists("/dev/full")) return;
+        using var logs = new Engine.Core.LogCapture();
+        using (var a = new JsonLinesAnalytics("/dev/full"))
+            for (int i = 0; i < 5; i++) a.LogEvent("level_start"); // each append fails; none throws, closing neither
+        Assert.Single(logs.Entries, e => e.Level == Engine.Core.LogLevel.Warning && e.Message.StartsWith("analytics: could not write", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_analytics_file_that_links_out_of_the_data_folder_is_not_followed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var root = Directory.CreateTempSubdirectory("analytics-").FullName;
+        var data = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;
+        var outside = Path.Combine(root, "elsewhere.jsonl");
+        File.WriteAllText(outside, "");
+        File.CreateSymbolicLink(Path.Combine(data, "analytics.jsonl"), outside);
+        try
+        {
+            using var storage = Engine.Storage.StorageContext.Use(Engine.Storage.SettingsStore.InMemory(), Engine.Storage.DataPaths.UnderFolder(data));
+            using (var a = new JsonLinesAnalytics(Path.Combine(data, "analytics.jsonl"))) a.LogEvent("level_start");
+            Assert.Equal("", File.ReadAllText(outside));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+}

@@ -140,6 +140,8 @@ public sealed class AdsConfig
 
     string? Validate()
     {
+        // "field": null anywhere would reach code that trusts the defaults; name the first one.
+        if (NullField(this, "") is { } missing) return $"{missing} has no value";
         foreach (var (format, t) in Formats)
         {
             if (t == null) return $"format {format} has no settings";
@@ -159,6 +161,42 @@ public sealed class AdsConfig
             if (ad.ImageWidth <= 0 || ad.ImageHeight <= 0) return $"house advert \"{ad.Title}\" has an image size of {ad.ImageWidth} x {ad.ImageHeight}";
         }
         if (TestGestureFingerCount < 1) return $"testGestureFingerCount {TestGestureFingerCount} is below 1";
+        return null;
+    }
+
+    /// <summary>The path of the first property, list item or map value left null in <paramref name="value"/>, or null.</summary>
+    static string? NullField(object value, string path)
+    {
+        switch (value)
+        {
+            case string: return null;
+            case System.Collections.IDictionary map:
+                foreach (System.Collections.DictionaryEntry e in map)
+                {
+                    string at = $"{path}.{JsonNamingPolicy.CamelCase.ConvertName(e.Key.ToString() ?? "")}";
+                    if (e.Value == null) return at.TrimStart('.');
+                    if (NullField(e.Value, at) is { } inner) return inner;
+                }
+                return null;
+            case System.Collections.IList list:
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (list[i] == null) return $"{path}[{i}]".TrimStart('.');
+                    if (NullField(list[i]!, $"{path}[{i}]") is { } inner) return inner;
+                }
+                return null;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum) return null;
+        foreach (var p in type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (!p.CanWrite || p.GetIndexParameters().Length > 0 || p.IsDefined(typeof(JsonIgnoreAttribute), false)) continue;
+            if (p.PropertyType.IsValueType) continue;
+            string at = $"{path}.{JsonNamingPolicy.CamelCase.ConvertName(p.Name)}";
+            var v = p.GetValue(value);
+            if (v == null) return at.TrimStart('.');
+            if (NullField(v, at) is { } inner) return inner;
+        }
         return null;
     }
 

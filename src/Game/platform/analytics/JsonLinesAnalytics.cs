@@ -70,7 +70,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stream?.Dispose();
+                // Closing a stream after a failed write can fail again (a full disk refuses the
+                // flush as well); the stream is dropped whatever it says.
+                try { stream?.Dispose(); } catch (Exception) { }
                 stream = null;
                 if (!failedOnce) Log.Warning($"analytics: could not write to {path}: {e.Message}");
                 failedOnce = true;
@@ -83,9 +85,12 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     FileStream Open()
     {
         if (stream != null) return stream;
+        Engine.Storage.DataFolderGuard.CheckWrite(path);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         RotateIfLarge();
-        var s = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+        // Unbuffered: each line goes to the file in its one write, and nothing is left in a buffer
+        // to be flushed (and fail) when the stream is closed.
+        var s = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
         s.Seek(0, SeekOrigin.End);
         // A crash in the middle of a line leaves it without its newline: end it here, so the next
         // event starts on a line of its own and the torn one reads as the rubbish it is.
@@ -186,6 +191,6 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 
     public void Dispose()
     {
-        lock (gate) { stream?.Dispose(); stream = null; }
+        lock (gate) { try { stream?.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } stream = null; }
     }
 }

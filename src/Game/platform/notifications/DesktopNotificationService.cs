@@ -13,8 +13,6 @@ namespace Game.Platform.Notifications;
 public sealed class DesktopNotificationService : INotificationService, IDisposable
 {
     public static readonly TimeSpan CommandTimeout = TimeSpan.FromSeconds(3);
-    /// <summary>The name the desktop shows the notifications under.</summary>
-    public const string AppName = "Puzzle Game";
 
     readonly NotificationStore store;
     readonly ICommandRunner runner;

@@ -129,7 +129,7 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService, IDisposable
 
         Dictionary<string, string> values;
         try { values = Parse(body); }
-        catch (JsonException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw Fail(FetchFailureReason.Error, DateTime.MinValue, "the remote document is not a JSON object of values: " + e.Message, e);
         }
@@ -164,16 +164,36 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService, IDisposable
         else
         {
             path = address["file:".Length..];
-            if (!Path.IsPathRooted(path)) path = Path.Combine(options.ContentFolder, path);
+            if (!Path.IsPathRooted(path))
+            {
+                // A relative address names a file of the content folder, and only that.
+                var folder = Path.GetFullPath(options.ContentFolder.Length > 0 ? options.ContentFolder : ".");
+                path = Path.GetFullPath(Path.Combine(folder, path));
+                if (!path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                    throw Fail(FetchFailureReason.Error, DateTime.MinValue, $"the address '{address}' leaves the content folder");
+            }
         }
+        if (!IsRegularFile(path)) throw Fail(FetchFailureReason.Error, DateTime.MinValue, $"'{path}' is not a plain file");
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(options.TimeoutSeconds));
         try
         {
-            if (new FileInfo(path).Length > MaxDocumentBytes)
-                throw TooLarge();
-            return await File.ReadAllTextAsync(path, Encoding.UTF8, cts.Token).ConfigureAwait(false);
+            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 16 * 1024, useAsync: true);
+            return await ReadCapped(stream, cts.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) { throw Fail(FetchFailureReason.Error, DateTime.MinValue, $"reading {path} timed out"); }
+    }
+
+    // Devices and kernel files report no length and never end (/dev/zero grew the game by gigabytes);
+    // a configuration document is a plain file, so those are refused by where they live.
+    static bool IsRegularFile(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists) return false;
+        var target = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
+        if (!target.Exists || target.Attributes.HasFlag(FileAttributes.Directory)) return false;
+        if (OperatingSystem.IsWindows()) return true;
+        var full = Path.GetFullPath(target.FullName);
+        return !(full.StartsWith("/dev/", StringComparison.Ordinal) || full.StartsWith("/proc/", StringComparison.Ordinal) || full.StartsWith("/sys/", StringComparison.Ordinal));
     }
 
     async Task<string> ReadHttp(string address)
@@ -199,6 +219,8 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService, IDisposable
                     ?? (response.Headers.RetryAfter?.Date is { } when ? when - DateTimeOffset.UtcNow : (TimeSpan?)null)
                     ?? TimeSpan.FromSeconds(options.DefaultThrottleSeconds);
                 if (wait < TimeSpan.Zero) wait = TimeSpan.Zero;
+                // One odd answer must not silence fetching for years: no server wait is kept past a day.
+                if (wait > MaxThrottle) wait = MaxThrottle;
                 throw Fail(FetchFailureReason.Throttled, utcNow() + wait, "the server asked to wait before fetching again");
             }
             if (!response.IsSuccessStatusCode)
@@ -224,11 +246,19 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService, IDisposable
         }
     }
 
+    /// <summary>The longest a server's "retry after" is obeyed.</summary>
+    public static readonly TimeSpan MaxThrottle = TimeSpan.FromDays(1);
+
     // An endless or huge answer ends as a failure instead of filling the memory.
     async Task<string> ReadLimited(HttpContent content, CancellationToken token)
     {
         if (content.Headers.ContentLength > MaxDocumentBytes) throw TooLarge();
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        return await ReadCapped(stream, token).ConfigureAwait(false);
+    }
+
+    async Task<string> ReadCapped(Stream stream, CancellationToken token)
+    {
         var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int n;
@@ -245,6 +275,17 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService, IDisposable
 
     /// <summary>Reads a document (throws <see cref="JsonException"/> when malformed): a JSON object whose values are kept as text (arrays and objects as their JSON).</summary>
     public static Dictionary<string, string> Parse(string body)
+    {
+        try { return ParseCore(body); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            // The reader fails on some text it cannot turn into a string (a lone surrogate
+            // escape, "\ud800") with errors of its own: it is a malformed document all the same.
+            throw new JsonException("the document holds a value that is not valid text: " + e.Message, e);
+        }
+    }
+
+    static Dictionary<string, string> ParseCore(string body)
     {
         using var doc = JsonDocument.Parse(body, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)

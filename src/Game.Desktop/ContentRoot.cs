@@ -1,8 +1,15 @@
-namespace Engine.Desktop;
+namespace Game.Desktop;
 
-/// <summary>Finds the content folder: next to the program, or in a parent of it or of the working folder.</summary>
+/// <summary>
+/// The game's content folder: next to the program, or in a parent of it or of the working folder;
+/// and where the window's pictures and fonts sit inside it.
+/// </summary>
 public static class ContentRoot
 {
+    public static string ArtFolder(string root) => Path.Combine(root, "art");
+    public static string RegularFont(string root) => Path.Combine(root, "fonts", "Inter-Regular.ttf");
+    public static string BoldFont(string root) => Path.Combine(root, "fonts", "Inter-Bold.ttf");
+
     public static string? Locate()
     {
         foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })

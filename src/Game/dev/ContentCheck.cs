@@ -1,6 +1,6 @@
 using Engine.Content;
 
-namespace Game.Desktop;
+namespace Game.Dev;
 
 /// <summary>
 /// Checks every content file without starting the game: each problem on its own line as

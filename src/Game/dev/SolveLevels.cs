@@ -1,9 +1,8 @@
 using Engine.Content;
 using Engine.Core;
-using Game.Dev;
 using Game.Flow;
 
-namespace Game.Desktop;
+namespace Game.Dev;
 
 /// <summary>
 /// Plays every level template's solution script (or one template's, by its <c>number:</c>) in the
