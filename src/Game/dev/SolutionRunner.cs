@@ -44,6 +44,8 @@ public sealed class SolutionRunner
     public static Result PlayInGameScene(HeadlessHost host, ContentLibrary library, int number, out GameManager manager)
     {
         manager = new GameObject("GameManager").AddComponent<GameManager>();
+        // The layer matrix, as the game's boot applies it.
+        Physics2D.SetCollisionMasks(library.Layers.CollisionMasks);
         library.RegisterBuildList(host.Runtime.Scenes);
         SceneManager.LoadScene(GameBoot.GameScene);
         host.Step(3);

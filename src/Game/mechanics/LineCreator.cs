@@ -31,6 +31,8 @@ public class LineCreator : Behaviour, IContentBuilder
     /// land softly and come to rest (5 lets a 12-link ring sleep; 2 does not).
     /// </summary>
     public float linkDrag = 5f;
+    /// <summary>Optional: a centre point that should follow the links it builds (content cannot name them).</summary>
+    public CenterPoint? center;
 
     public void Build() => BuildObject();
 
@@ -60,6 +62,7 @@ public class LineCreator : Behaviour, IContentBuilder
             previous = link;
         }
         joints[0].connectedBody = previous;
+        if (center) center!.points = parent.transform.children.Select(t => t.gameObject).ToList();
     }
 
     Rigidbody2D MakeLink(int c, Vector2 at, Vector2 d, Rigidbody2D? previous)

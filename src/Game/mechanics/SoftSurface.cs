@@ -39,6 +39,8 @@ public class SoftSurface : Behaviour, IContentBuilder
 
     protected override void Start()
     {
+        // A chain built by a sibling builder after this one collected may have left nothing yet.
+        if (points.Length == 0) Build();
         if (ssc)
         {
             var t = ssc!.transform;

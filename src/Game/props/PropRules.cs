@@ -16,6 +16,7 @@ public static class PropRules
         LiquidRules.Register();
         ToolRules.Register();
         DeviceRules.Register();
+        Game.Mechanics.SoftBodyRules.Register();
     }
 
     static readonly ConditionalWeakTable<GameObject, object> warned = new();

@@ -26,6 +26,7 @@ sealed class GameSceneHarness : IDisposable
     public GameSceneHarness(ContentLibrary library)
     {
         new GameObject("Main Camera").AddComponent<Camera>().orthographicSize = 9.6f;
+        Physics2D.SetCollisionMasks(library.Layers.CollisionMasks); // as the game's boot does
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         // The screen fade of every change between options and play scenes, as in the game.
         var canvas = new GameObject("Fade canvas").AddComponent<Canvas>();
