@@ -72,11 +72,12 @@ public sealed class Options
                     break;
                 case "--solve-levels":
                     o.SolveLevels = true;
-                    if (i + 1 < args.Length && int.TryParse(args[i + 1], out var only))
+                    // The number is optional: the next word is taken when it is not an option.
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
-                        i++;
-                        if (only >= 0) o.SolveOnly = only;
-                        else o.Error = $"--solve-levels takes a level template number from 0, not '{only}'";
+                        var word = args[++i];
+                        if (int.TryParse(word, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var only)) o.SolveOnly = only;
+                        else o.Error = $"--solve-levels takes a level template number from 0, not '{word}'";
                     }
                     break;
                 case "--fullscreen": o.Fullscreen = true; break;
@@ -128,7 +129,11 @@ public sealed class Options
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 90 || o.Height < 160 || o.Width > 16384 || o.Height > 16384)
                         o.Error = $"--size needs WIDTHxHEIGHT (at least 90x160), not '{v}'";
                     break;
-                default: o.Rest.Add(a); break;
+                default:
+                    // A mistyped option would otherwise start the game as if it had not been given.
+                    o.Error ??= a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
+                    o.Rest.Add(a);
+                    break;
             }
         }
         if (o.Windowed) o.Fullscreen = false;
