@@ -13,7 +13,7 @@ namespace Game.Dev;
 public static class SolveLevels
 {
     /// <param name="stateHash">Also print a hash of where every body ended, to compare runs.</param>
-    public static int Run(string? contentRoot, TextWriter output, int? onlyNumber = null, bool stateHash = false)
+    public static int Run(string? contentRoot, TextWriter output, int? onlyNumber = null, string? dataFolder = null, bool stateHash = false)
     {
         var root = contentRoot ?? ContentLibrary.FindContentRoot();
         if (root == null || !Directory.Exists(root)) { output.WriteLine("solve levels: no content folder found"); return 1; }
@@ -37,7 +37,7 @@ public static class SolveLevels
         {
             foreach (var n in numbers)
             {
-                var (ok, line) = PlayOne(library, n, stateHash);
+                var (ok, line) = PlayOne(library, n, dataFolder, stateHash);
                 if (!ok) failed++;
                 output.WriteLine(line);
             }
@@ -47,12 +47,12 @@ public static class SolveLevels
         return failed == 0 ? 0 : 1;
     }
 
-    static (bool ok, string line) PlayOne(ContentLibrary library, int number, bool stateHash)
+    static (bool ok, string line) PlayOne(ContentLibrary library, int number, string? dataFolder, bool stateHash)
     {
         string title = $"level {number}";
         try
         {
-            using var host = new HeadlessHost(1080, 1920);
+            using var host = new HeadlessHost(1080, 1920, dataFolder: dataFolder);
             var level = library.Level(number);
             title = $"level {number} ({level.Name}, {level.File})";
             // The state after every step, so a difference shows even where the level clears its scene at the end.
