@@ -44,6 +44,11 @@ public sealed class DesktopHost
     /// <summary>Milliseconds the last frame spent in the engine's own frame step.</summary>
     public double LastUpdateMs { get; private set; }
     public event Action? FrameDrawn;
+
+    string? requestedShot;
+
+    /// <summary>Saves the next frame drawn as a PNG at <paramref name="file"/> (tools that record a run).</summary>
+    public void RequestScreenshot(string file) => requestedShot = file;
     bool fullscreen;
 
     public DesktopHost(Runtime rt, DesktopOptions options) { this.rt = rt; this.options = options; }
@@ -64,7 +69,9 @@ public sealed class DesktopHost
         // The library warns once per glyph of every atlas; our own log says what matters (no window, no sound device).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // High density: a real-pixel framebuffer on 2x displays; all drawing goes through PixelSpace.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // AlwaysRunWindow: without it the window library stops the loop inside a frame while the
+        // window is minimised, so the game would never hear that it went to the background.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) { Log.Error("the window could not be opened (is there a display?)"); return 1; }
@@ -142,6 +149,7 @@ public sealed class DesktopHost
                 frame++;
                 bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 if (f12) SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                if (requestedShot != null) { SaveScreenshot(requestedShot); requestedShot = null; }
                 bool shoot = options.ScreenshotFile != null && frame >= options.ScreenshotFrames;
                 if (shoot) exit = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
                 if (f12) libraryShots.KeyPressed();
