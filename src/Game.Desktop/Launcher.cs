@@ -1,3 +1,4 @@
+using Game.Flow;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Rendering;
@@ -89,7 +90,7 @@ public static class Launcher
             {
                 case null:
                     NotificationIcons.Render(ContentRoot.Locate() ?? "content", paths.DataFolder);
-                    Game.Flow.GameBoot.Start(rt, new Game.Flow.GameBootOptions
+                    var boot = Game.Flow.GameBoot.Start(rt, new Game.Flow.GameBootOptions
                     {
                         ContentRoot = ContentRoot.Locate() ?? "content",
                         Paths = paths,
@@ -97,6 +98,11 @@ public static class Launcher
                         StartLevel = options.Level,
                         ResetProgress = options.ResetProgress,
                     });
+                    if (options.PlaySolution is { } n)
+                    {
+                        if (boot.Content.LevelNumbers.Contains(n)) Game.Dev.WindowSolutionPlayer.Install(n, boot.Content.Solution(n));
+                        else Log.Warning($"--play-solution {n}: there is no level template number {n}");
+                    }
                     break;
                 case "demo": Game.Dev.DemoScene.Build(ContentRoot.Locate()); break;
                 case "sandbox":

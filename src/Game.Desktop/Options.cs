@@ -16,6 +16,7 @@ public sealed class Options
     public string? Scene;
     public bool NoAudio;
     public int? Level;
+    public int? PlaySolution;
     public bool ResetProgress;
     /// <summary>The pending reminder to show now (a user timer asks), with no window.</summary>
     public string? Notify;
@@ -38,6 +39,7 @@ public sealed class Options
           --sandbox          a play area of draggable shapes and a goal, for trying the physics
           --no-audio         do not open the sound device
           --level N          open level N (as numbered on screen) right after loading
+          --play-solution N  open level template N and play its solution script in the window
           --reset-progress   ask in the window, then clear the saved progress
           --ads MODE         adverts: simulated, off or fail (default: content/config/ads.json)
           --notify ID        show the pending reminder ID now and exit (user timers run this)
@@ -85,6 +87,11 @@ public sealed class Options
                     var l = Next();
                     if (int.TryParse(l, out var level) && level >= 1 && level <= 100000) o.Level = level;
                     else o.Error = $"--level needs a level number from 1, not '{l}'";
+                    break;
+                case "--play-solution":
+                    var ps = Next();
+                    if (int.TryParse(ps, out var psn) && psn >= 0) o.PlaySolution = psn;
+                    else o.Error = $"--play-solution needs a level template number from 0, not '{ps}'";
                     break;
                 case "--ads":
                     o.Ads = Game.Platform.Ads.AdsOptions.ParseMode(Next());
