@@ -140,11 +140,13 @@ public sealed class DesktopHost
                 PixelSpace.EndScissor();
                 LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
                 frame++;
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
-                    SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+                if (f12) SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 bool shoot = options.ScreenshotFile != null && frame >= options.ScreenshotFrames;
                 if (shoot) exit = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
+                if (f12) libraryShots.KeyPressed();
                 Raylib.EndDrawing();
+                if (f12) libraryShots.Remove();
                 FrameDrawn?.Invoke();
                 audio?.Pump(rt);
                 if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames)) break;
@@ -158,6 +160,8 @@ public sealed class DesktopHost
         }
         return exit;
     }
+
+    readonly LibraryScreenshots libraryShots = new(Directory.GetCurrentDirectory());
 
     void ToggleFullscreen()
     {
@@ -198,6 +202,8 @@ public sealed class DesktopHost
         else if (p != lastPointer) input.PointerMove(p);
         if (pointerHeld && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left))) { input.PointerUp(p); pointerHeld = false; }
         lastPointer = p;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && inside) input.Scroll(p, wheel);
         touchPoints.Clear();
         for (int i = 0, n = Raylib.GetTouchPointCount(); i < n; i++)
             touchPoints.Add(new TouchFeed.Point(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));

@@ -20,4 +20,16 @@ public class OptionsTests
     [Fact]
     public void A_negative_level_to_solve_is_refused()
         => Assert.NotNull(Options.Parse(["--solve-levels", "-1"]).Error);
+
+    [Theory]
+    [InlineData("solver", Engine.Physics.PhysicsBackendKind.Solver)]
+    [InlineData("Aether", Engine.Physics.PhysicsBackendKind.Aether)]
+    [InlineData("box", null)]
+    [InlineData("3", null)]
+    public void The_physics_switch_names_a_solver(string name, Engine.Physics.PhysicsBackendKind? expected)
+    {
+        var o = Options.Parse(["--physics", name]);
+        Assert.Equal(expected, o.Physics);
+        Assert.Equal(expected == null, o.Error != null);
+    }
 }

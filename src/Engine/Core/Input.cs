@@ -20,13 +20,14 @@ public struct Touch
 /// </summary>
 public sealed class InputState
 {
-    enum Kind { Down, Move, Up, KeyDown, KeyUp, TouchDown, TouchMove, TouchUp }
-    readonly record struct Event(Kind kind, Vector2 pos, KeyCode key, int finger = 0);
+    enum Kind { Down, Move, Up, KeyDown, KeyUp, TouchDown, TouchMove, TouchUp, Scroll }
+    readonly record struct Event(Kind kind, Vector2 pos, KeyCode key, int finger = 0) { public float amount { get; init; } }
 
     readonly List<Event> queue = new();
     readonly object gate = new();
     Vector2 mouse;
     bool held, down, up;
+    float scroll;
     readonly HashSet<KeyCode> keysHeld = new(), keysDown = new(), keysUp = new();
     Touch touch;
     bool touchLive;
@@ -40,6 +41,8 @@ public sealed class InputState
     public void PointerDown(Vector2 screen) { lock (gate) queue.Add(new(Kind.Down, screen, KeyCode.None)); }
     public void PointerMove(Vector2 screen) { lock (gate) queue.Add(new(Kind.Move, screen, KeyCode.None)); }
     public void PointerUp(Vector2 screen) { lock (gate) queue.Add(new(Kind.Up, screen, KeyCode.None)); }
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> (positive: away from the player, "up") over a screen point.</summary>
+    public void Scroll(Vector2 screen, float notches) { lock (gate) queue.Add(new(Kind.Scroll, screen, KeyCode.None) { amount = notches }); }
     public void KeyDown(KeyCode k) { lock (gate) queue.Add(new(Kind.KeyDown, default, k)); }
     public void KeyUp(KeyCode k) { lock (gate) queue.Add(new(Kind.KeyUp, default, k)); }
     /// <summary>A finger (identified by the system's id) touched the screen.</summary>
@@ -70,6 +73,7 @@ public sealed class InputState
                     case Kind.Down: mouse = e.pos; if (!held) { held = true; down = true; } break;
                     case Kind.Move: mouse = e.pos; break;
                     case Kind.Up: mouse = e.pos; if (held) { held = false; up = true; } break;
+                    case Kind.Scroll: mouse = e.pos; scroll += e.amount; break;
                     case Kind.KeyDown: if (keysHeld.Add(e.key)) keysDown.Add(e.key); break;
                     case Kind.KeyUp: if (keysHeld.Remove(e.key)) keysUp.Add(e.key); break;
                     default: ApplyTouch(e); break;
@@ -110,11 +114,14 @@ public sealed class InputState
     internal void EndFrame()
     {
         down = up = false;
+        scroll = 0;
         keysDown.Clear();
         keysUp.Clear();
     }
 
     public Vector2 mousePosition => mouse;
+    /// <summary>Wheel notches turned this frame; positive is "up", away from the player.</summary>
+    public float mouseScroll => scroll;
     public bool GetMouseButton(int button) => button == 0 && held;
     public bool GetMouseButtonDown(int button) => button == 0 && down;
     public bool GetMouseButtonUp(int button) => button == 0 && up;
@@ -134,6 +141,8 @@ public static class Input
 {
     static InputState S => Runtime.Current.Input;
     public static Vector3 mousePosition => new(S.mousePosition, 0);
+    /// <summary>The wheel this frame, in notches: y positive is "up".</summary>
+    public static Vector2 mouseScrollDelta => new(0, S.mouseScroll);
     public static bool GetMouseButton(int b) => S.GetMouseButton(b);
     public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);

@@ -20,6 +20,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public float elasticity = 0.1f;
     public bool inertia = true;
     public float decelerationRate = 0.135f;
+    /// <summary>Canvas units the content moves per notch of the mouse wheel over the view.</summary>
+    public float scrollSensitivity = 120f;
     public Vector2 velocity;
     public GameEvent<Vector2> onValueChanged = new();
 
@@ -118,9 +120,23 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         onValueChanged.Invoke(normalizedPosition);
     }
 
+    /// <summary>The wheel over the view scrolls it, within the content's ends.</summary>
+    void Wheel()
+    {
+        float notches = Input.mouseScrollDelta.Y;
+        if (notches == 0 || dragging || scrollSensitivity == 0 || !View.ContainsScreenPoint(Input.mousePosition.XY())) return;
+        // Wheel "up" shows what is above: the content moves down (or right, in a sideways list).
+        var step = new Vector2(horizontal && !vertical ? notches : 0, vertical ? -notches : 0) * scrollSensitivity;
+        var pos = content!.anchoredPosition + step;
+        pos += CalculateOffset(pos - content.anchoredPosition);
+        velocity = Vector2.Zero;
+        SetContentPosition(pos);
+    }
+
     protected internal override void LateUpdate()
     {
         if (content == null) return;
+        Wheel();
         float dt = Time.unscaledDeltaTime;
         if (dt <= 0) return;
         var offset = CalculateOffset(Vector2.Zero);

@@ -194,6 +194,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         Game.Props.PropRules.WarnOnce(list[levelId].gameObject);
         var level = Instantiate(list[levelId], transform);
         playingData.level = level;
+        if (playedIds == null) LevelStars.Current.Started(levelId, isBonusLevel);
         if (playedIds != null) level.SetPlayedOptions(playedIds);
         if (levelText) levelText!.text = "Level " + (isBonusLevel ? "Bonus " : "") + (levelId + 1);
         levelUI?._Close();
@@ -264,9 +265,38 @@ public sealed class GamePlay : Singleton<GamePlay>
         Bridge?.ShowMRECs(true);
     }
 
+    /// <summary>
+    /// Starts the running play scene over: under the fade the level is rebuilt fresh, as a return
+    /// to its options would do, and the same option's play scene opens again. Counts neither a play
+    /// nor a completion; does nothing once the scene is solved or when no play scene runs.
+    /// </summary>
+    public void Restart()
+    {
+        var level = playingData.level;
+        if (!level || level!.finishTriggered) return;
+        int option = level.playingId;
+        if (option < 0 || option >= level.playScenes.Count || level.playedIds.Contains(option)) return;
+        if (ingameplayUI != null && !ingameplayUI.activeSelf) return;
+        Fade(() =>
+        {
+            var current = playingData.level;
+            if (!current || current!.finishTriggered) return;
+            pauseUI?.SetActive(false);
+            var played = new List<int>(current.playedIds);
+            int itemId = current.itemId;
+            Play(playingData.levelId, playingData.isBonusLevel, played);
+            var rebuilt = playingData.level;
+            if (!rebuilt) return;
+            if (rebuilt!.chooseObjs.Count > 0) rebuilt.SelectItem(itemId, false);
+            rebuilt.OpenPlayScene(option);
+        });
+    }
+
     public void Complete()
     {
         UserData.FinishLevel(levelTemplates.Count, playingData.levelId, playingData.isBonusLevel);
+        int stars = LevelStars.Current.Completed(playingData.levelId, playingData.isBonusLevel);
+        if (completedUI) completedUI!.earnedStars = stars;
         var bridge = Bridge;
         if (bridge != null)
         {
@@ -281,6 +311,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     public void Skip()
     {
         UserData.FinishLevel(levelTemplates.Count, playingData.levelId, playingData.isBonusLevel);
+        LevelStars.Current.SkippedLevel(playingData.levelId, playingData.isBonusLevel);
         PlayCurrentLevel(false);
     }
 

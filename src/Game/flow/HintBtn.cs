@@ -18,6 +18,8 @@ public sealed class HintBtn : VButton
         var level = gp?.playingData.level;
         if (level) level!.ShowHint();
         if (button != null) button.interactable = false;
-        if (gp != null) AdCalls.LogEvent("hint_" + Extension.ConvertToStt(gp.playingData.levelId, 3));
+        if (gp == null) return;
+        LevelStars.Current.HintShown(gp.playingData.levelId, gp.playingData.isBonusLevel);
+        AdCalls.LogEvent("hint_" + Extension.ConvertToStt(gp.playingData.levelId, 3));
     }
 }

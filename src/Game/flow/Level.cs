@@ -60,17 +60,33 @@ public sealed class Level : Behaviour
     {
         playingId = playOptions.IndexOf(option);
         if (playedIds.Contains(playingId)) return;
-        void UnderCover()
-        {
-            foreach (var o in playOptions) if (o) o.gameObject.SetActive(false);
-            if (playingId >= 0 && playingId < playScenes.Count) playScenes[playingId]?.SetActive(true);
-            if (option.hint) option.hint!.SetActive(option.showHint);
-            var gp = GamePlay.instance;
-            gp?.OpenInGameUI();
-            gp?.ShowDescription(option.desciption);
-            Bridge?.ShowMRECs(canShowMRECInGame);
-        }
-        GameManager.Fade(0.7f, 0.7f, UnderCover);
+        GameManager.Fade(0.7f, 0.7f, () => ShowPlayScene(option));
+    }
+
+    /// <summary>Swaps the options for the option's play scene and the in-play controls, at once.</summary>
+    void ShowPlayScene(LevelOption option)
+    {
+        foreach (var o in playOptions) if (o) o.gameObject.SetActive(false);
+        if (playingId >= 0 && playingId < playScenes.Count) playScenes[playingId]?.SetActive(true);
+        if (option.hint) option.hint!.SetActive(option.showHint);
+        var gp = GamePlay.instance;
+        gp?.OpenInGameUI();
+        gp?.ShowDescription(option.desciption);
+        Bridge?.ShowMRECs(canShowMRECInGame);
+    }
+
+    /// <summary>
+    /// Goes straight into option <paramref name="index"/>'s play scene, as its picture's tap would
+    /// after the zoom, for a restart under the screen fade; false when the option cannot be played.
+    /// </summary>
+    public bool OpenPlayScene(int index)
+    {
+        if (index < 0 || index >= playOptions.Count || !playOptions[index] || playedIds.Contains(index)) return false;
+        playingId = index;
+        var option = playOptions[index];
+        GamePlay.instance?.UseBottomLimiter(option.useBottomLimiter);
+        ShowPlayScene(option);
+        return true;
     }
 
     public void SelectItem(int id, bool openPlay)

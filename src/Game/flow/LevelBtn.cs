@@ -11,36 +11,60 @@ public sealed class LevelBtn : VButton
     public Text? idText;
     public Image? levelImg;
     public GameObject? rewardObj;
+    /// <summary>Badge shown once the level is finished.</summary>
+    public GameObject? finishedObj;
+    /// <summary>The lit stars, in order: as many show as the level earned.</summary>
+    public List<GameObject> starObjs = new();
     public int id;
     public bool locked;
+
+    /// <summary>A locked level's pictures: dimmed and greyed, still readable, never a black square.</summary>
+    public static readonly Color LockedTint = new(0.55f, 0.53f, 0.6f, 1f);
+
+    readonly List<Image> pictures = new();
 
     public void SetData(int levelId, bool locked, List<Sprite?> sprs)
     {
         id = levelId;
         this.locked = locked;
+        pictures.Clear();
         if (levelImg)
         {
             levelImg!.sprite = sprs.Count > 0 ? sprs[0] : null;
             levelImg.SetNativeSize();
-            levelImg.color = locked ? new Color(0, 0, 0, 0.75f) : Color.white;
+            pictures.Add(levelImg);
             for (int i = 1; i < sprs.Count; i++)
             {
                 var copy = Instantiate(levelImg, levelImg.transform.parent);
                 copy.sprite = sprs[i];
                 copy.SetNativeSize();
+                pictures.Add(copy);
             }
         }
         if (idText) idText!.text = (id + 1).ToString();
-        rewardObj?.SetActive(locked);
+        ShowLook();
     }
 
     public void Refresh(bool locked)
     {
-        if (this.locked == locked) return;
         this.locked = locked;
-        if (levelImg) levelImg!.color = locked ? new Color(0, 0, 0, 0.5f) : Color.white;
-        rewardObj?.SetActive(locked);
+        ShowLook();
     }
+
+    /// <summary>Locked, open or finished (with its stars), from the lock state and the progress kept.</summary>
+    void ShowLook()
+    {
+        foreach (var p in pictures) if (p) p.color = locked ? LockedTint : Color.white;
+        rewardObj?.SetActive(locked);
+        var user = GameManager.instance?.userData;
+        bool finished = !locked && user != null && user.finishedLevelIds.Contains(id);
+        finishedObj?.SetActive(finished);
+        int stars = finished ? LevelStars.Current.Of(id) : 0;
+        for (int i = 0; i < starObjs.Count; i++) starObjs[i]?.SetActive(i < stars);
+    }
+
+    /// <summary>Stars shown on the tile now, for tests.</summary>
+    public int StarsShown => starObjs.Count(s => s && s.activeSelf);
 
     public override void click()
     {

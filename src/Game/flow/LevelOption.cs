@@ -47,7 +47,11 @@ public sealed class LevelOption : Behaviour
         if (showReward)
         {
             var bridge = BridgeController.instance;
-            if (bridge != null) bridge.ShowRewarded("leveloption", click, null);
+            if (bridge != null)
+            {
+                AdCalls.SayIfNoVideo();
+                bridge.ShowRewarded("leveloption", click, null);
+            }
             return;
         }
         click();

@@ -27,8 +27,25 @@ internal static class AdCalls
     public static void Rewarded(string placement, Action onRewarded)
     {
         var b = B;
-        if (b != null) b.ShowRewarded(placement, onRewarded, null);
+        if (b != null)
+        {
+            SayIfNoVideo();
+            b.ShowRewarded(placement, onRewarded, null);
+        }
         else onRewarded();
+    }
+
+    public const string NoVideo = "No video available right now";
+
+    /// <summary>
+    /// Tells the player when a rewarded advert asked for now cannot play (adverts off, none filled
+    /// yet), so a hint or skip that does nothing does not look broken. The request still goes out.
+    /// </summary>
+    public static void SayIfNoVideo()
+    {
+        var b = B;
+        if (b == null || b.ignoreAds || b.IsRewardReady()) return;
+        Game.Platform.Ui.Toast.Show(NoVideo);
     }
 
     /// <summary>Asks for an interstitial; <paramref name="onClosed"/> runs exactly once either way.</summary>

@@ -43,6 +43,10 @@ public sealed class AdsSetup
         native._adUnitId = config.Direct.NativeOverlayAdUnitId;
         native._adUnitIdTest = config.Direct.NativeOverlayTestAdUnitId;
         native.companionFactory = () => new PresenterCompanionOverlay(presenter);
+        // The close button's place: the top-right corner of the advert's card, whatever the window's size.
+        var mark = new GameObject("NativeCloseMark", nativeGo.transform);
+        mark.AddComponent<NativeCloseMark>();
+        native.objClose = mark.transform;
 
         go.SetActive(true);
         nativeGo.SetActive(true);

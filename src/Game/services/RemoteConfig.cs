@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Core;
-using Game.Monetisation;
 using Game.Platform;
 using Game.Platform.Analytics;
 using Game.Platform.Remote;
@@ -8,8 +7,8 @@ using Game.Platform.Remote;
 namespace Game.Services;
 
 /// <summary>
-/// Fetches the remote values once per launch and copies them into the settings through the
-/// bridge. It also opens the services gate: once the remote services answer that they are
+/// Fetches the remote values once per launch and copies them into the settings the bridge reads
+/// (<see cref="SettingsTable"/>). It also opens the services gate: once the remote services answer that they are
 /// available it logs the app-open event, sets the first user properties and lets analytics through.
 /// Every service answer is awaited by a routine, so all settings writes happen on the main thread.
 /// </summary>
@@ -79,43 +78,14 @@ public class RemoteConfig : Singleton<RemoteConfig>
         Analytics.SetAnalyticsCollectionEnabled(true);
         Analytics.SetUserId(DeviceInfo.deviceUniqueIdentifier);
 
-        var bridge = BridgeController.instance;
-        if (bridge != null)
-            _ = Service.SetDefaultsAsync(BuildDefaults(bridge)); // the service applies them at once; nothing waits
-        else
-            Log.Error("remote configuration: no bridge in the scene, so no defaults were given and fetched values cannot be stored");
+        _ = Service.SetDefaultsAsync(BuildDefaults()); // the service applies them at once; nothing waits
 
         FetchDataAsync();
         Log.Info("Init Listener Remote Config");
     }
 
-    /// <summary>
-    /// The current settings as the service's defaults. A key the server stops sending keeps its last
-    /// fetched value this way, instead of falling back to the built-in one.
-    /// </summary>
-    public static Dictionary<string, object> BuildDefaults(BridgeController bridge) => new()
-    {
-        [ConstRemoteConfig.internetRequire] = bridge.InternetRequire,
-        [ConstRemoteConfig.levelAllowInter] = bridge.LevelAllowInter,
-        [ConstRemoteConfig.firstTime] = bridge.OpenAdsOnAwake,
-        [ConstRemoteConfig.timeIntersitial] = bridge.TimeIntersitial,
-        [ConstRemoteConfig.totalLevelPlayToShowInter] = bridge.TotalLevelPlayToShowInter,
-        [ConstRemoteConfig.countNetworkMain] = bridge.CountNetworkMain,
-        [ConstRemoteConfig.allowShowAOA] = bridge.CanShowAOA,
-        [ConstRemoteConfig.countShowAOA] = bridge.CountShowAOA,
-        [ConstRemoteConfig.allowShowMREC] = bridge.CanShowMREC,
-        [ConstRemoteConfig.allowShowNative] = bridge.CanShowNativeAds,
-        [ConstRemoteConfig.allowShowNativeOverlay] = bridge.CanShowNativeAdsOverlay,
-        [ConstRemoteConfig.firstNativeAdsClick] = bridge.FirstNativeAdsClick,
-        [ConstRemoteConfig.timeRefreshNative] = bridge.TimeRefreshNative,
-        [ConstRemoteConfig.timeNativeOverlay] = bridge.TimeNativeOverlay,
-        [ConstRemoteConfig.timeCountNativeClick] = (float)bridge.TimeCountNativeClick,
-        [ConstRemoteConfig.percentFirstNativeAdsClick] = bridge.FirstNativeAdsClickByPercent,
-        [ConstRemoteConfig.countNativeInter] = bridge.CountNativeInter,
-        [ConstRemoteConfig.levelIdsKey] = bridge.LevelIds,
-        [ConstRemoteConfig.levelBonusIdsKey] = bridge.LevelBonusIds,
-        [ConstRemoteConfig.levelBonusOffsetKey] = bridge.LevelBonusOffset,
-    };
+    /// <summary>The current settings as the service's defaults; see <see cref="SettingsTable.RemoteDefaults"/>.</summary>
+    public static Dictionary<string, object> BuildDefaults() => SettingsTable.RemoteDefaults();
 
     void FetchDataAsync()
     {
@@ -173,15 +143,9 @@ public class RemoteConfig : Singleton<RemoteConfig>
     // rest keep what they had, and the launch goes on without counting the fetch as done.
     bool ApplyToSettings()
     {
-        var bridge = BridgeController.instance;
-        if (bridge == null)
-        {
-            Log.Error("remote configuration: no bridge in the scene to store the fetched values");
-            return false;
-        }
         try
         {
-            bridge.GetData(new RemoteValueReader(Service));
+            SettingsTable.StoreRemote(new RemoteValueReader(Service));
             return true;
         }
         catch (Exception e)

@@ -1,9 +1,8 @@
-using Game.Monetisation;
 using Game.Platform.Remote;
 
 namespace Game.Services;
 
-/// <summary>The bridge's view of the remote values: each read goes to the service's typed accessor and may throw.</summary>
+/// <summary>The settings' view of the remote values: each read goes to the service's typed accessor and may throw.</summary>
 public sealed class RemoteValueReader(IRemoteConfigService service) : IRemoteValueReader
 {
     public bool GetBool(string key) => service.GetValue(key).BooleanValue;

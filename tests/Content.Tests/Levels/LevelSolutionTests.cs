@@ -111,6 +111,43 @@ public class LevelSolutionTests
         Assert.Contains(position, game.Progress.finishedLevelIds);
     }
 
+    /// <summary>
+    /// The longest a player can be away from a running play scene without leaving it: the longest
+    /// advert of the shipped advert settings, then the rewarded advert that pays for a hint.
+    /// </summary>
+    static float LongestAdvertPlusHint()
+    {
+        var ads = Game.Platform.Ads.AdsConfig.Load(Path.Combine(ContentLibrary.FindContentRoot()!, "config", "ads.json"));
+        float longest = ads.Formats.Values.Max(t => t.CountdownSeconds);
+        return longest + ads.Tuning(Game.Platform.Ads.AdFormat.Rewarded).CountdownSeconds;
+    }
+
+    /// <summary>
+    /// A play scene must still be solvable after the player has looked away for a while: a dispenser
+    /// that runs dry or a timer that runs out while an advert is on screen leaves a dead end.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_option_is_still_solved_after_an_advert_and_a_hint_worth_of_waiting(int number)
+    {
+        float idle = LongestAdvertPlusHint();
+        Assert.True(idle >= 20, $"the advert settings give only {idle} s of waiting");
+        using var game = new GameSceneHarness(Library);
+        int position = game.GamePlay.levelTemplates.IndexOf(game.GamePlay.allLevels[number]);
+        game.GamePlay.Play(position, false, null);
+        game.Host.Step();
+        var runner = new SolutionRunner(game.Host);
+        var steps = Library.Level(number).Solution;
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var error = runner.RunStep(steps[i]);
+            Assert.True(error == null, $"level {number}, step {i} {steps[i]} (line {steps[i].Line}) after {idle} s idle: {error}");
+            if (steps[i].Action == SolutionAction.WaitUntil && steps[i].Condition == "play scene shown")
+                runner.WaitGameTime(idle);
+        }
+        Assert.Contains(position, game.Progress.finishedLevelIds);
+    }
+
     [Fact]
     public void The_runner_names_an_unknown_condition_and_says_what_it_waited_for()
     {

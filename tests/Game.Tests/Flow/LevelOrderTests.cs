@@ -10,7 +10,7 @@ public class LevelOrderTests : IDisposable
     readonly GamePlay gp;
     readonly List<Level> templates = new();
 
-    const string DefaultIds = "[16, 1, 2, 15, 10, 38, 18, 49, 0, 33, 6, 13, 4, 3, 7, 8, 11, 12, 17, 19, 20, 21, 24, 25, 26, 27, 22, 29, 30, 31, 32, 28, 34, 35, 36, 37, 21, 39, 40, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 9]";
+    const string DefaultIds = Game.Services.SettingsTable.DefaultLevelIds;
 
     public LevelOrderTests()
     {

@@ -51,9 +51,9 @@ sealed class AdRig : IDisposable
         return cfg;
     }
 
-    public AdRig(Action<AdsConfig>? tweak = null, bool startSdks = true, Func<IAdOverlayPresenter>? presenter = null)
+    public AdRig(Action<AdsConfig>? tweak = null, bool startSdks = true, Func<IAdOverlayPresenter>? presenter = null, int screenWidth = 1080, int screenHeight = 1920)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(screenWidth, screenHeight);
         Config = TestConfig();
         tweak?.Invoke(Config);
         Drawn = presenter?.Invoke() ?? Presenter;

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
 using Game.Monetisation;
+using Game.Services;
 
 namespace Game.Tests.Monetisation;
 

@@ -14,7 +14,11 @@ public class NativeOverlayTests
         return rig;
     }
 
-    /// <summary>Shows one native advert, ends it the only way its button allows, and reports whether it was tap-through.</summary>
+    /// <summary>
+    /// Shows one native advert, ends it with its close button, and reports whether it was tap-through.
+    /// A tap-through showing gets no callback, yet its close button still closes it: through the
+    /// advert's own closed event, so the player is never left with only the advert to tap.
+    /// </summary>
     static bool ShowOnce(AdRig rig)
     {
         var cb = new Callbacks();
@@ -23,15 +27,10 @@ public class NativeOverlayTests
         bool tapThrough = rig.Native.IsClose;
         Assert.NotNull(rig.Presenter.CloseButton);
         Assert.Equal(tapThrough, rig.Presenter.CloseButton!.Value.onTap == null);
-        if (tapThrough)
-        {
-            rig.Presenter.TapCloseButton(); // drawn without a callback: nothing happens
-            rig.Host.Step(3);
-            Assert.Equal(0, cb.Closed);
-            rig.Presenter.ClickCurrent();   // following the advert ends it
-        }
-        else rig.Presenter.TapCloseButton();
+        int linksBefore = rig.Platform.OpenedLinks.Count;
+        rig.Presenter.TapCloseButton();
         rig.Host.Step(3);
+        Assert.Equal(linksBefore, rig.Platform.OpenedLinks.Count); // closing is never taken as a tap on the advert
         Assert.Equal((1, 1), (cb.Closed, cb.Done));
         Assert.Null(rig.Presenter.CloseButton);
         Assert.True(rig.NativeReady());

@@ -104,8 +104,81 @@ public class OverlayPanelTests
         Assert.InRange((mrec[0].X + mrec[2].X) / 2, 539f, 541f);
     }
 
+    static (Vector2 min, Vector2 max) ScreenRect(GameObject go)
+    {
+        var c = new Vector3[4];
+        RectTransform.Of(go).GetWorldCorners(c);
+        return (new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
+    }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(1080, 1920, true)]
+    [InlineData(1242, 2688, false)]
+    public void Native_close_button_is_on_screen_big_enough_clear_of_the_corners_and_always_closes(int w, int h, bool tapThrough)
+    {
+        using var rig = new AdRig(c => c.Formats[AdFormat.Interstitial].FillRate = 0, presenter: () => new UiAdOverlayPresenter(), screenWidth: w, screenHeight: h);
+        Assert.True(rig.NativeReady());
+        rig.Bridge.FirstNativeAdsClick = false;
+        // Every showing tap-through, or none.
+        rig.Bridge.CountNativeInter = tapThrough ? 1 : 99;
+        rig.Bridge.TimeCountNativeClick = 100000;
+        var opened = new List<string>();
+        rig.Host.Runtime.App.urlOpener = opened.Add;
+        var cb = new Callbacks();
+        rig.Bridge.ShowNativeInter(cb.OnClosed, cb.OnDone);
+        rig.Host.Step();
+        Assert.Equal(tapThrough, rig.Native.IsClose);
+
+        var button = Ui(rig).CloseButtonObject!;
+        var (min, max) = ScreenRect(button);
+        Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= w && max.Y <= h, $"close button at {min}..{max} leaves the {w}x{h} screen");
+        // 44 points of the 540-wide window, whatever the window's size.
+        float points = (max.X - min.X) * 540f / w;
+        Assert.True(points >= 43.5f, $"close button is {points} points wide");
+        // The game's own corner buttons live in the top 220 units of the view; the close button stays below them.
+        Assert.True(max.Y <= h - 220f * h / 1920f, $"close button top {max.Y} reaches the corner buttons");
+
+        Tap(rig, button);
+        rig.Host.Step(4);
+        Assert.Equal((1, 1), (cb.Closed, cb.Done));
+        Assert.Empty(opened); // the close is never taken as a tap on the advert
+        Assert.Null(Ui(rig).CloseButtonObject);
+        Assert.Null(Ui(rig).Current);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1080, 1920)]
+    [InlineData(-50, 5000)]
+    public void A_close_button_asked_for_at_an_edge_is_moved_wholly_onto_the_screen(int x, int y)
+    {
+        var at = UiAdOverlayPresenter.CloseSpot(x, y, 80, 1080, 1920);
+        Assert.InRange(at.X, 40f, 1040f);
+        Assert.InRange(at.Y, 40f, 1880f);
+    }
+
+    [Theory]
+    [InlineData("complete")]
+    [InlineData("backhome")]
+    [InlineData("hint")]
+    public void A_full_screen_advert_shows_the_advertised_game_never_the_placement(string placement)
+    {
+        using var rig = Rig();
+        Assert.True(rig.MediationInterReady());
+        rig.Bridge.currentLevel = 2;
+        rig.Bridge.PlayCount = 2;
+        rig.Bridge.CanShowNativeAdsOverlay = false;
+        rig.Bridge.ShowInterstitial(placement, null, null, true);
+        rig.Host.Step();
+        var texts = Ui(rig).Root.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+        Assert.Contains(rig.Config.HouseAdverts[0].Title, texts);
+        Assert.DoesNotContain(texts, t => t.Contains(placement, StringComparison.OrdinalIgnoreCase));
+    }
+
     [Fact]
-    public void Native_close_button_sits_where_asked_and_closes_only_with_a_callback()
+    public void Native_close_button_sits_where_asked_and_closes()
     {
         using var rig = Rig(c => c.Formats[AdFormat.Interstitial].FillRate = 0);
         Assert.True(rig.NativeReady());

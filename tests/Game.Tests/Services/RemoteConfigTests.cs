@@ -200,7 +200,7 @@ public class RemoteConfigTests
 
 static class BridgeDefaults
 {
-    public const string LevelIds = Game.Monetisation.BridgeController.DefaultLevelIds;
+    public const string LevelIds = Game.Services.SettingsTable.DefaultLevelIds;
 }
 
 static class TestPaths

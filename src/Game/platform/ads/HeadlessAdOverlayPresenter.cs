@@ -28,8 +28,17 @@ public sealed class HeadlessAdOverlayPresenter : IAdOverlayPresenter
         lock (gate) if (ReferenceEquals(Current, request)) Current = null;
     }
 
-    public void ShowSlot(AdSlot slot, HouseAdvert advert) { lock (gate) slots.Add(slot); }
-    public void HideSlot(AdSlot slot) { lock (gate) slots.Remove(slot); }
+    public void ShowSlot(AdSlot slot, HouseAdvert advert)
+    {
+        lock (gate) slots.Add(slot);
+        Engine.Core.Runtime.CurrentOrNull?.Service<AdScreenSpace>().Shown(slot, AdScreenSpace.TopOf(slot));
+    }
+
+    public void HideSlot(AdSlot slot)
+    {
+        lock (gate) slots.Remove(slot);
+        Engine.Core.Runtime.CurrentOrNull?.Service<AdScreenSpace>().Hidden(slot);
+    }
     public void ShowCloseButton(int x, int y, int size, Action<string>? onTap) { lock (gate) CloseButton = (x, y, size, onTap); }
     public void HideCloseButton() { lock (gate) CloseButton = null; }
 
@@ -41,8 +50,23 @@ public sealed class HeadlessAdOverlayPresenter : IAdOverlayPresenter
 
     public void ClickCurrent() { OverlayRequest? r; lock (gate) r = Current; r?.Click(); }
 
-    /// <summary>A tap on the native close button; nothing happens when it was drawn without a callback.</summary>
-    public void TapCloseButton() { Action<string>? tap; lock (gate) tap = CloseButton?.onTap; tap?.Invoke("close"); }
+    /// <summary>
+    /// A tap on the native close button. Drawn without a callback (a tap-through showing) it still
+    /// closes: the native advert on screen ends through its own closed event.
+    /// </summary>
+    public void TapCloseButton()
+    {
+        Action<string>? tap;
+        OverlayRequest? native = null;
+        lock (gate)
+        {
+            if (CloseButton == null) return;
+            tap = CloseButton.Value.onTap;
+            if (tap == null && Current is { Format: AdFormat.NativeOverlay } r) { native = r; Current = null; }
+        }
+        if (tap != null) tap("close");
+        else native?.Finish(OverlayOutcome.Closed);
+    }
 
     OverlayRequest? Take() { lock (gate) { var r = Current; Current = null; return r; } }
 

@@ -15,8 +15,12 @@ namespace Game.Platform.Ads;
 /// </summary>
 public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
 {
-    public const float BannerHeight = 150f, CollapsibleExpandedHeight = 560f;
-    public static readonly Vector2 MrecSize = new(900, 750);
+    public const float BannerHeight = AdScreenSpace.BannerHeight, CollapsibleExpandedHeight = AdScreenSpace.CollapsibleExpandedHeight;
+    public static readonly Vector2 MrecSize = new(AdScreenSpace.MrecWidth, AdScreenSpace.MrecHeight);
+    /// <summary>The native full-screen advert's card, centred on the screen, in canvas units.</summary>
+    public static readonly Vector2 NativeCardSize = new(900, 1100);
+    /// <summary>The smallest close button a finger can hit: 44 points at the 540 x 960 window, in canvas units.</summary>
+    public const float MinCloseSize = 88f;
 
     readonly Canvas canvas;
     readonly Func<string, Sprite?> spriteFor;
@@ -132,7 +136,7 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
         Fill(root, new Color(0.05f, 0.05f, 0.08f, request.Format == AdFormat.NativeOverlay ? 0.7f : 0.88f));
 
         bool template = request.Format == AdFormat.NativeOverlay;
-        var cardSize = template ? new Vector2(900, 1100) : new Vector2(1000, 1500);
+        var cardSize = template ? NativeCardSize : new Vector2(1000, 1500);
         var card = Node("Card", root.transform, new Vector2(0.5f, 0.5f), cardSize, Vector2.Zero);
         Fill(card, new Color(0.97f, 0.96f, 0.93f));
         Press(card, request.Click);
@@ -147,7 +151,8 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
         Fill(cta, new Color(0.16f, 0.62f, 0.36f));
         Press(cta, request.Click);
         Label(cta.transform, "Label", ad.CallToAction, 56, new Vector2(0.5f, 0.5f), new Vector2(540, 120), Vector2.Zero, Color.white, FontStyle.Bold);
-        Label(root.transform, "AdMark", "Ad" + (request.Placement.Length > 0 ? " · " + request.Placement : ""), 32, new Vector2(0, 1), new Vector2(400, 60), new Vector2(220, -50), new Color(1, 1, 1, 0.8f));
+        // The player sees that this is an advert, never which of the game's placements asked for it.
+        Label(root.transform, "AdMark", "Advertisement", 32, new Vector2(0, 1), new Vector2(400, 60), new Vector2(220, -50), new Color(1, 1, 1, 0.8f));
 
         var f = new FullScreen { request = request, root = root, left = request.CountdownSeconds };
         if (request.HasOwnCloseButton)
@@ -241,6 +246,14 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
                 break;
         }
         slots[slot] = go;
+        Space()?.Shown(slot, AdScreenSpace.TopOf(slot, collapsibleExpanded));
+    }
+
+    AdScreenSpace? Space()
+    {
+        var space = Runtime.CurrentOrNull?.Service<AdScreenSpace>();
+        if (space != null) space.PixelsPerUnit = () => canvas.scaleFactor > 0 ? canvas.scaleFactor : 1f;
+        return space;
     }
 
     void SetCollapsed(GameObject banner, Text arrow, bool collapse)
@@ -252,6 +265,7 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
         rt.anchoredPosition = new Vector2(0, h / 2);
         arrow.text = collapse ? "^" : "v";
         banner.transform.Find("Expanded")?.gameObject.SetActive(!collapse);
+        Space()?.Shown(AdSlot.CollapsibleBanner, AdScreenSpace.TopOf(AdSlot.CollapsibleBanner, !collapse));
     }
 
     /// <summary>Whether the collapsible banner is open at its full height.</summary>
@@ -260,6 +274,7 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
     public void HideSlot(AdSlot slot)
     {
         if (slots.Remove(slot, out var go)) Object(go);
+        Space()?.Hidden(slot);
     }
 
     public bool IsSlotShown(AdSlot slot) => slots.ContainsKey(slot);
@@ -270,14 +285,45 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
     {
         HideCloseButton();
         float s = canvas.scaleFactor > 0 ? canvas.scaleFactor : 1f;
-        int screenH = Runtime.Current.Screen.height;
-        // (x, y) are pixels from the top-left; the canvas counts from the bottom-left in its own units.
-        var go = Node("NativeClose", canvas.transform, Vector2.Zero, new Vector2(size, size) / s, new Vector2(x, screenH - y) / s);
+        var screen = Runtime.Current.Screen;
+        // Big enough for a finger, and wholly on the screen wherever it was asked for: a point at
+        // an edge or a corner would leave half of it outside, where it cannot be tapped.
+        float side = Math.Max(size / s, MinCloseSize) * s;
+        var at = CloseSpot(x, y, side, screen.width, screen.height);
+        var go = Node("NativeClose", canvas.transform, Vector2.Zero, new Vector2(side, side) / s, at / s);
         Fill(go, new Color(0, 0, 0, 0.65f));
-        Label(go.transform, "X", "X", (int)(size * 0.6f / s), new Vector2(0.5f, 0.5f), new Vector2(size, size) / s, Vector2.Zero, Color.white, FontStyle.Bold);
-        // Drawn without a callback the button is there but a tap does nothing.
-        Press(go, () => onTap?.Invoke("close"));
+        Label(go.transform, "X", "X", (int)(side * 0.6f / s), new Vector2(0.5f, 0.5f), new Vector2(side, side) / s, Vector2.Zero, Color.white, FontStyle.Bold);
+        // A close button always closes. Drawn without a callback (a tap-through showing) it ends the
+        // advert through the advert's own closed event instead, as the network would.
+        var tap = onTap ?? (_ => CloseNativeAdvert());
+        Press(go, () => tap("close"));
         closeButton = go;
+    }
+
+    /// <summary>
+    /// Where the close button's centre goes, in pixels from the bottom left: the point asked for
+    /// (pixels from the top left), moved in so that the whole button and a small margin are on screen.
+    /// </summary>
+    public static Vector2 CloseSpot(int x, int y, float side, int screenW, int screenH)
+    {
+        float margin = side * 0.25f, half = side / 2;
+        float cx = Math.Clamp(x, half + margin, Math.Max(half + margin, screenW - half - margin));
+        float cy = Math.Clamp(screenH - y, half + margin, Math.Max(half + margin, screenH - half - margin));
+        return new Vector2(cx, cy);
+    }
+
+    /// <summary>Where the native advert's close button belongs: inside the top-right corner of its card, in pixels from the bottom left.</summary>
+    public static Vector2 NativeCloseSpot(int screenW, int screenH)
+    {
+        // The advert canvas matches width and height half and half: the geometric mean of the two scales.
+        float s = MathF.Sqrt(screenW / 1080f * (screenH / 1920f));
+        var inset = NativeCardSize / 2 - new Vector2(MinCloseSize * 0.5f + 30, MinCloseSize * 0.5f + 30);
+        return new Vector2(screenW / 2f + inset.X * s, screenH / 2f + inset.Y * s);
+    }
+
+    void CloseNativeAdvert()
+    {
+        if (full?.request is { Format: AdFormat.NativeOverlay } r) r.Finish(OverlayOutcome.Closed);
     }
 
     public void HideCloseButton()

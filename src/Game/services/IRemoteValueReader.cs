@@ -1,8 +1,8 @@
-namespace Game.Monetisation;
+namespace Game.Services;
 
 /// <summary>
 /// Typed access to the fetched remote values, as the remote configuration client offers them.
-/// The bridge narrows each value to its setting's type when it stores it.
+/// Each setting narrows the value to its own type when it stores it.
 /// </summary>
 public interface IRemoteValueReader
 {

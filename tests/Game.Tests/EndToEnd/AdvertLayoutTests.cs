@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Storage;
+using Engine.UI;
+using Game.Flow;
+using Game.Platform.Ads;
+using Game.Tests.Services;
+
+namespace Game.Tests.EndToEnd;
+
+/// <summary>The game's own screens keep out of the space the banner and the MREC take, at phone and desktop sizes.</summary>
+public sealed class AdvertLayoutTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("game-layout-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    HeadlessHost Boot(int w, int h, HeadlessAdOverlayPresenter presenter)
+    {
+        using (StorageContext.UseFolders(DataPaths.UnderFolder(folder)))
+            PlayerPrefs.SetInt(Game.Services.CMP.ConsentKey, 1);
+        var host = new HeadlessHost(w, h, dataFolder: folder);
+        GameBoot.Start(host.Runtime, new GameBootOptions
+        {
+            ContentRoot = TestPaths.Content,
+            Paths = DataPaths.UnderFolder(folder),
+            // The slots are put up by the test, so nothing the networks do moves them meanwhile.
+            Ads = new AdsOptions { Mode = AdsMode.Off },
+            AdPresenter = presenter,
+            ConfigureServices = s =>
+            {
+                s.Connectivity = new FakeConnectivity { Online = true };
+                s.Settings.WebTime.Sites = ["https://time.test"];
+            },
+        });
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < 30 && !(GamePlay.instance is { } gp && gp.homeUI is { activeInHierarchy: true }))
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(GamePlay.instance?.homeUI?.activeInHierarchy, "the home screen did not come up");
+        host.StepSeconds(1.6f); // the fade and the entrance animations
+        return host;
+    }
+
+    static (Vector2 min, Vector2 max) Rect(GameObject go)
+    {
+        var c = new Vector3[4];
+        RectTransform.Of(go).GetWorldCorners(c);
+        return (new Vector2(Math.Min(c[0].X, c[2].X), Math.Min(c[0].Y, c[2].Y)), new Vector2(Math.Max(c[0].X, c[2].X), Math.Max(c[0].Y, c[2].Y)));
+    }
+
+    /// <summary>Every button the player can reach on a panel; a scrolling list counts by its visible window.</summary>
+    static IEnumerable<(string name, float bottom, float top)> Reachable(GameObject panel)
+    {
+        foreach (var b in panel.GetComponentsInChildren<Button>())
+        {
+            if (!b.gameObject.activeInHierarchy || b.GetComponentInParent<ScrollRect>() != null) continue;
+            var (min, max) = Rect(b.gameObject);
+            yield return (b.name, min.Y, max.Y);
+        }
+        foreach (var s in panel.GetComponentsInChildren<ScrollRect>())
+        {
+            if (!s.gameObject.activeInHierarchy) continue;
+            var (min, max) = Rect(s.viewport?.gameObject ?? s.gameObject);
+            yield return (s.name, min.Y, max.Y);
+        }
+    }
+
+    public static TheoryData<int, int, string> Screens()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
+            foreach (var slots in new[] { "banner+mrec", "banner", "none" })
+                data.Add(w, h, slots);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void No_button_of_a_panel_sits_under_an_advert_or_off_the_screen(int w, int h, string slots)
+    {
+        var presenter = new HeadlessAdOverlayPresenter();
+        using var host = Boot(w, h, presenter);
+        var ad = new HouseAdvert { Title = "A game" };
+        if (slots.Contains("banner")) presenter.ShowSlot(AdSlot.Banner, ad);
+        if (slots.Contains("mrec")) presenter.ShowSlot(AdSlot.Mrec, ad);
+        float covered = AdScreenSpace.Current.BottomInsetPixels;
+        Assert.Equal(slots == "none", covered == 0);
+
+        var gp = GamePlay.instance!;
+        var canvas = gp.homeUI!.transform.parent!.gameObject;
+        GameObject Named(string name) => canvas.transform.children.First(c => c.name == name).gameObject;
+        var panels = new (string name, GameObject go)[]
+        {
+            ("home", gp.homeUI!), ("levels", gp.levelUI!.gameObject), ("pause", gp.pauseUI!), ("settings", Named("Settings")),
+            ("complete", gp.completedUI!.gameObject), ("items", gp.chooseItemUI!.gameObject), ("bonus", gp.levelBonusUI!.gameObject),
+            ("prepare update", gp.prepareUpdateUI!), ("rating", gp.rateGame!.gameObject),
+        };
+        var problems = new List<string>();
+        foreach (var (name, go) in panels)
+        {
+            go.SetActive(true);
+            host.StepSeconds(1f); // entrance animations and the layout settle
+            var found = Reachable(go).ToList();
+            if (found.Count == 0) problems.Add($"{name}: no buttons found");
+            foreach (var (button, bottom, top) in found)
+            {
+                if (bottom < covered - 0.5f) problems.Add($"{name}/{button}: bottom {bottom:0} under the adverts' {covered:0}");
+                if (top > h + 0.5f || bottom < -0.5f) problems.Add($"{name}/{button}: {bottom:0}..{top:0} off the {h} px screen");
+            }
+            if (go != gp.homeUI) go.SetActive(false);
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Without_adverts_the_home_screen_uses_the_whole_height()
+    {
+        var presenter = new HeadlessAdOverlayPresenter();
+        using var host = Boot(540, 960, presenter);
+        var play = GamePlay.instance!.homeUI!.GetComponentsInChildren<PlayBtn>().Single();
+        float alone = Rect(play.gameObject).min.Y;
+        presenter.ShowSlot(AdSlot.Banner, new HouseAdvert());
+        presenter.ShowSlot(AdSlot.Mrec, new HouseAdvert());
+        host.StepSeconds(1.5f);
+        float withAdverts = Rect(play.gameObject).min.Y;
+        // Alone, the logo and the button sit around the middle, not in the top half above an empty hole.
+        Assert.True(alone < 960 * 0.45f, $"the play button's foot is at {alone} of 960 px with no advert");
+        Assert.True(withAdverts > AdScreenSpace.Current.BottomInsetPixels, "the play button is under the MREC");
+        Assert.Equal("Level 1", play.levelText!.text);
+    }
+}
