@@ -36,7 +36,7 @@ public static class Launcher
     {
         if (options.CheckContent) return Game.Dev.ContentCheck.Run(ContentRoot.Locate(), Console.Out);
         if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
-        if (options.SolveLevels) return Game.Dev.SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly);
+        if (options.SolveLevels) return Game.Dev.SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly, options.SolveTemplate);
         var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser(GameIdentity.FolderName);
         if (options.Notify != null) return NotifyCommand.Run(options.Notify, paths);
         // Before anything is read or written: a second copy on the same folder would spoil the first's saves.

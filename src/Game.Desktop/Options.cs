@@ -7,7 +7,8 @@ public sealed class Options
     public bool CheckContent;
     public bool SolveLevels;
     public string? ExportSounds;
-    public int? SolveOnly;
+    /// <summary>The level to solve as numbered on screen, or by its template number.</summary>
+    public int? SolveOnly, SolveTemplate;
     public bool Help, Version;
     public int Width = 540, Height = 960;
     public bool Fullscreen, Windowed;
@@ -27,7 +28,8 @@ public sealed class Options
         usage: puzzle-game [options]
           --data-dir DIR     keep settings, saves and logs in DIR
           --check-content    validate every content file and exit
-          --solve-levels [N] play every level template's solution (or template N's) headless, report, exit
+          --solve-levels [N] play every level's solution (or level N's, as numbered on screen) headless, report, exit
+          --template N       with --solve-levels: the level template numbered N instead
           --export-sounds DIR  write every sound and music loop, as the game plays them, to WAV files in DIR
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen (F11 toggles)
@@ -68,9 +70,14 @@ public sealed class Options
                     if (i + 1 < args.Length && int.TryParse(args[i + 1], out var only))
                     {
                         i++;
-                        if (only >= 0) o.SolveOnly = only;
-                        else o.Error = $"--solve-levels takes a level template number from 0, not '{only}'";
+                        if (only >= 1) o.SolveOnly = only;
+                        else o.Error = $"--solve-levels takes a level number from 1 (as on screen), not '{only}'";
                     }
+                    break;
+                case "--template":
+                    var t = Next();
+                    if (int.TryParse(t, out var template) && template >= 0) o.SolveTemplate = template;
+                    else o.Error = $"--template needs a level template number from 0, not '{t}'";
                     break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--windowed": o.Windowed = true; break;

@@ -17,7 +17,19 @@ public class OptionsTests
         Assert.Equal((solve, version, only, !windowed), (o.SolveLevels, o.Version, o.SolveOnly, o.Fullscreen));
     }
 
+    [Theory]
+    [InlineData("--solve-levels -1")]
+    [InlineData("--solve-levels 0")] // levels are numbered from 1, as on screen
+    [InlineData("--solve-levels --template -2")]
+    [InlineData("--solve-levels --template x")]
+    public void A_level_to_solve_that_cannot_exist_is_refused(string line)
+        => Assert.NotNull(Options.Parse(line.Split(' ')).Error);
+
     [Fact]
-    public void A_negative_level_to_solve_is_refused()
-        => Assert.NotNull(Options.Parse(["--solve-levels", "-1"]).Error);
+    public void The_template_to_solve_is_given_by_its_own_switch()
+    {
+        var o = Options.Parse(["--solve-levels", "--template", "0"]);
+        Assert.Null(o.Error);
+        Assert.Equal((true, null, 0), (o.SolveLevels, o.SolveOnly, o.SolveTemplate));
+    }
 }

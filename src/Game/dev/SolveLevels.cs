@@ -5,14 +5,16 @@ using Game.Flow;
 namespace Game.Dev;
 
 /// <summary>
-/// Plays every level template's solution script (or one template's, by its <c>number:</c>) in the
-/// game scene, headless, the way a player would: one line per template with how long it took in
-/// game time, or the step that failed. For level designers and scripted checks. Exit code 0 when
-/// every level played is solved.
+/// Plays every level template's solution script (or one level's, by its number on screen or by its
+/// template <c>number:</c>) in the game scene, headless, the way a player would: one line per
+/// template with its number on screen, how long it took in game time, or the step that failed. For
+/// level designers and scripted checks. Exit code 0 when every level played is solved.
 /// </summary>
 public static class SolveLevels
 {
-    public static int Run(string? contentRoot, TextWriter output, int? onlyNumber = null)
+    /// <param name="onlyLevel">a level as numbered on screen in the shipped order (1 = the first)</param>
+    /// <param name="onlyTemplate">a level template's <c>number:</c></param>
+    public static int Run(string? contentRoot, TextWriter output, int? onlyLevel = null, int? onlyTemplate = null)
     {
         var root = contentRoot ?? ContentLibrary.FindContentRoot();
         if (root == null || !Directory.Exists(root)) { output.WriteLine("solve levels: no content folder found"); return 1; }
@@ -24,7 +26,14 @@ public static class SolveLevels
             return 1;
         }
         var numbers = library.LevelNumbers.Order().ToList();
-        if (onlyNumber is { } only)
+        int count = numbers.Count == 0 ? 0 : numbers.Max() + 1;
+        var (regular, bonus) = LevelOrder.Shipped(count, numbers.Contains);
+        if (onlyLevel is { } screen)
+        {
+            if (screen < 1 || screen > regular.Count) { output.WriteLine($"solve levels: there is no level {screen} (the game has {regular.Count})"); return 1; }
+            numbers = [regular[screen - 1]];
+        }
+        if (onlyTemplate is { } only)
         {
             if (!numbers.Contains(only)) { output.WriteLine($"solve levels: there is no level template number {only}"); return 1; }
             numbers = [only];
@@ -36,7 +45,7 @@ public static class SolveLevels
         {
             foreach (var n in numbers)
             {
-                var (ok, line) = PlayOne(library, n);
+                var (ok, line) = PlayOne(library, n, LevelOrder.OnScreen(n, regular, bonus));
                 if (!ok) failed++;
                 output.WriteLine(line);
             }
@@ -46,14 +55,15 @@ public static class SolveLevels
         return failed == 0 ? 0 : 1;
     }
 
-    static (bool ok, string line) PlayOne(ContentLibrary library, int number)
+    static (bool ok, string line) PlayOne(ContentLibrary library, int number, string? onScreen)
     {
-        string title = $"level {number}";
+        string shown = onScreen ?? "not in the play order";
+        string title = $"{shown}, template {number}";
         try
         {
             using var host = new HeadlessHost(1080, 1920);
             var level = library.Level(number);
-            title = $"level {number} ({level.Name}, {level.File})";
+            title = $"{shown}, template {number} ({level.Name}, {level.File})";
             var result = SolutionRunner.PlayInGameScene(host, library, number, out _);
             double took = host.Runtime.Clock.time; // the scene's few set-up frames count too
             return result.Ok
