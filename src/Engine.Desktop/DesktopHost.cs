@@ -64,7 +64,9 @@ public sealed class DesktopHost
         // The library warns once per glyph of every atlas; our own log says what matters (no window, no sound device).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // High density: a real-pixel framebuffer on 2x displays; all drawing goes through PixelSpace.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // AlwaysRunWindow: without it the window library stops the loop inside a frame while the
+        // window is minimised, so the game would never hear that it went to the background.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) { Log.Error("the window could not be opened (is there a display?)"); return 1; }

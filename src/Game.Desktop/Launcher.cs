@@ -48,7 +48,7 @@ public static class Launcher
         }
         using var logFile = GameLog.Open(paths.DataFolder);
         using var storage = StorageContext.Use(SettingsStore.OpenFolder(paths.ConfigFolder), paths);
-        var rt = new Runtime(new StopwatchClock());
+        var rt = new Runtime(new SuspendAwareClock());
         using var current = rt.MakeCurrent();
         // The runtime is torn down while still current, so the disable steps of its objects can reach it.
         using var teardown = new Teardown(rt);

@@ -21,6 +21,7 @@ public sealed class Options
     /// <summary>The pending reminder to show now (a user timer asks), with no window.</summary>
     public string? Notify;
     public Game.Platform.Ads.AdsMode? Ads;
+    public Engine.Physics.PhysicsBackendKind? Physics;
     public string? Error;
     public readonly List<string> Rest = new();
 
@@ -42,6 +43,7 @@ public sealed class Options
           --level N          open level N (as numbered on screen) right after loading
           --reset-progress   ask in the window, then clear the saved progress
           --ads MODE         adverts: simulated, off or fail (default: content/config/ads.json)
+          --physics NAME     the physics solver: aether or solver (default: $PHYSICS_BACKEND, else aether)
           --notify ID        show the pending reminder ID now and exit (user timers run this)
           --version          print the game's version and exit
           --help             show this text
@@ -95,6 +97,11 @@ public sealed class Options
                     break;
                 case "--ads":
                     o.Ads = Game.Platform.Ads.AdsOptions.ParseMode(Next());
+                    break;
+                case "--physics":
+                    var p = Next();
+                    if (Engine.Physics.PhysicsWorld.TryParseBackend(p, out var kind)) o.Physics = kind;
+                    else o.Error = $"--physics needs aether or solver, not '{p}'";
                     break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--screenshot":

@@ -18,6 +18,7 @@ public static class Program
             }
             if (options.Help) { Console.WriteLine(Options.Usage); return 0; }
             if (options.Version) { Console.WriteLine($"puzzle-game {Launcher.Version}"); return 0; }
+            if (options.Physics is { } physics) Engine.Physics.PhysicsWorld.DefaultBackend = physics;
             return Launcher.Run(options);
         }
         catch (Exception e)

@@ -32,4 +32,16 @@ public class OptionsTests
         Assert.Null(o.Error);
         Assert.Equal((true, null, 0), (o.SolveLevels, o.SolveOnly, o.SolveTemplate));
     }
+
+    [Theory]
+    [InlineData("solver", Engine.Physics.PhysicsBackendKind.Solver)]
+    [InlineData("Aether", Engine.Physics.PhysicsBackendKind.Aether)]
+    [InlineData("box", null)]
+    [InlineData("3", null)]
+    public void The_physics_switch_names_a_solver(string name, Engine.Physics.PhysicsBackendKind? expected)
+    {
+        var o = Options.Parse(["--physics", name]);
+        Assert.Equal(expected, o.Physics);
+        Assert.Equal(expected == null, o.Error != null);
+    }
 }

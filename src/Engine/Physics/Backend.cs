@@ -7,6 +7,8 @@ public enum PhysicsBackendKind
 {
     /// <summary>Aether.Physics2D, a managed solver of the classic sequential-impulse family.</summary>
     Aether,
+    /// <summary>The engine's own solver: soft steps with sub-steps, sleeping islands that cost nothing, a dynamic tree.</summary>
+    Solver,
 }
 
 internal enum ShapeKind : byte { Circle, Polygon, Capsule, Edge }

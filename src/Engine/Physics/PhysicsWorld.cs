@@ -63,7 +63,8 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     {
         kind = PhysicsBackendKind.Aether;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        return Enum.TryParse(text.Trim(), ignoreCase: true, out kind) && Enum.IsDefined(kind);
+        text = text.Trim();
+        return char.IsLetter(text[0]) && Enum.TryParse(text, ignoreCase: true, out kind) && Enum.IsDefined(kind);
     }
 
     public PhysicsWorld() : this(DefaultBackend) { }
@@ -76,7 +77,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
 
     PhysicsBackend MakeBackend(PhysicsBackendKind kind, Vector2 g)
     {
-        PhysicsBackend b = new AetherBackend();
+        PhysicsBackend b = kind == PhysicsBackendKind.Solver ? new Solver.SolverBackend() : new AetherBackend();
         b.Gravity = g;
         b.ShouldCollide = ShouldCollide;
         b.BeginContact = OnBeginContact;

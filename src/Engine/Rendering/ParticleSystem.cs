@@ -57,9 +57,9 @@ public sealed class ParticleSystem : Renderer
         public float radiusInner;
     }
 
-    public readonly MainModule main = new();
-    public readonly EmissionModule emission = new();
-    public readonly ShapeModule shape = new();
+    public MainModule main = new();
+    public EmissionModule emission = new();
+    public ShapeModule shape = new();
     public ParticleShape particleShape = ParticleShape.Circle;
     /// <summary>Size multiplier at the end of life (1 keeps the birth size).</summary>
     public float sizeOverLifetimeEnd = 1f;

@@ -70,6 +70,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     protected override void Start()
     {
         if (!Manager) return;
+        if (GetComponent<BackKey>() is { } back) back.onNothingToPress = () => QuitPrompt.OnEscape(this);
         var bridge = Bridge;
         bridge?.ShowBanner();
         AdCalls.CatchUpCurrentLevel();

@@ -87,10 +87,11 @@ public class SpringNetworkTests
     public void Without_measured_distance_a_made_spring_rests_at_one_unit_and_a_rebuild_can_keep_the_first()
     {
         using var p = new Play();
-        var (_, bodies, springs) = SoftRing(6, 1f, Vector2.Zero, measured: false, reach: 1.3f);
+        // Neighbours 1.1 apart, so the measured distance is plainly not the authored one.
+        var (_, bodies, springs) = SoftRing(6, 1.1f, Vector2.Zero, measured: false, reach: 1.3f);
         p.host.Step();
         Assert.All(springs[0].joints, j => Assert.Equal(1f, j.distance));
-        Assert.NotEqual(1f, springs[0].restDists[0]); // still recorded for the stiffening
+        Assert.All(springs[0].restDists, d => Assert.Equal(1.1f, d, 3)); // still recorded for the stiffening
 
         var s = springs[0];
         var kept = bodies[0].GetComponents<SpringJoint2D>()[0];

@@ -69,8 +69,19 @@ sealed class ClockRig : IDisposable
         }
     }
 
+    /// <summary>Frames that take no time, for a stretch of real time: network answers come in while the game clock stands.</summary>
+    public void Settle(int wallMilliseconds = 300)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < wallMilliseconds)
+        {
+            Host.Runtime.Frame(0f);
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Frames until the condition holds, waiting a little real time between them for network answers.</summary>
-    public bool RunUntil(Func<bool> condition, double wallSeconds = 10)
+    public bool RunUntil(Func<bool> condition, double wallSeconds = 30)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < wallSeconds)

@@ -10,12 +10,18 @@ namespace Game.Tests.Retention;
 /// </summary>
 sealed class DateResponder : IDisposable
 {
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly TcpListener listener = new(Address, 0);
+
+    /// <summary>
+    /// A loopback address of these tests' own: other tests pick free ports on 127.0.0.1 and may
+    /// briefly hold the very port this server was given, and answer in its place.
+    /// </summary>
+    static readonly IPAddress Address = OperatingSystem.IsLinux() ? IPAddress.Parse("127.77.0.1") : IPAddress.Loopback;
     readonly CancellationTokenSource stop = new();
     int requests;
     public Func<string?> DateHeader;
 
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+    public string Url => $"http://{Address}:{((IPEndPoint)listener.LocalEndpoint).Port}/";
     public int Requests => Volatile.Read(ref requests);
 
     /// <param name="dateHeader">The Date line's value for each answer; null answers without one.</param>
@@ -23,52 +29,52 @@ sealed class DateResponder : IDisposable
     {
         DateHeader = dateHeader;
         listener.Start();
-        _ = Task.Run(Loop);
+        new Thread(Loop) { IsBackground = true, Name = "date responder" }.Start();
     }
 
     public static string Http(DateTime utc) => utc.ToString("r", System.Globalization.CultureInfo.InvariantCulture);
 
-    async Task Loop()
+    // A thread of its own, blocking: busy test runs can starve the thread pool for seconds.
+    void Loop()
     {
         while (!stop.IsCancellationRequested)
         {
             TcpClient client;
-            try { client = await listener.AcceptTcpClientAsync(stop.Token); }
+            try { client = listener.AcceptTcpClient(); }
             catch (Exception) { return; }
-            _ = Task.Run(async () =>
+            using (client)
             {
-                using (client)
+                try
                 {
-                    try
+                    client.ReceiveTimeout = 5000;
+                    var stream = client.GetStream();
+                    var buffer = new byte[4096];
+                    var head = new StringBuilder();
+                    while (!head.ToString().Contains("\r\n\r\n"))
                     {
-                        var stream = client.GetStream();
-                        var buffer = new byte[4096];
-                        var head = new StringBuilder();
-                        while (!head.ToString().Contains("\r\n\r\n"))
-                        {
-                            int n = await stream.ReadAsync(buffer, stop.Token);
-                            if (n == 0) return;
-                            head.Append(Encoding.ASCII.GetString(buffer, 0, n));
-                        }
-                        Interlocked.Increment(ref requests);
-                        string? date = DateHeader();
-                        string answer = "HTTP/1.1 200 OK\r\n" + (date != null ? "Date: " + date + "\r\n" : "") + "Content-Length: 0\r\nConnection: close\r\n\r\n";
-                        await stream.WriteAsync(Encoding.ASCII.GetBytes(answer), stop.Token);
+                        int n = stream.Read(buffer);
+                        if (n == 0) break;
+                        head.Append(Encoding.ASCII.GetString(buffer, 0, n));
                     }
-                    catch (Exception) { }
+                    if (!head.ToString().Contains("\r\n\r\n")) continue;
+                    Interlocked.Increment(ref requests);
+                    string? date = DateHeader();
+                    string answer = "HTTP/1.1 200 OK\r\n" + (date != null ? "Date: " + date + "\r\n" : "") + "Content-Length: 0\r\nConnection: close\r\n\r\n";
+                    stream.Write(Encoding.ASCII.GetBytes(answer));
                 }
-            });
+                catch (Exception) { }
+            }
         }
     }
 
     /// <summary>An address on which nothing listens.</summary>
     public static string Unused()
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
+        var l = new TcpListener(Address, 0);
         l.Start();
         int port = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
-        return $"http://127.0.0.1:{port}/";
+        return $"http://{Address}:{port}/";
     }
 
     public void Dispose()

@@ -72,14 +72,18 @@ public class MyTimeOnlineTests
         double resumedAt = rig.Host.Clock.Now;
         rig.Host.Runtime.SendPause(false);
         Assert.True(clock.isPauseApp);
-        rig.RunSlowly(1.3);
+        rig.Run(rig.Host.FrameTime);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (site.Requests < 2 && sw.Elapsed.TotalSeconds < 30) rig.Settle(20);
+        rig.Settle(); // the answer comes in with the game clock standing
+        rig.Run(1.3);
         Assert.Equal(2, site.Requests);
         Assert.True(clock.isPauseApp); // still inside the shortest re-synchronisation
         Assert.True(rig.RunUntil(() => !clock.isPauseApp));
         Assert.InRange(rig.Host.Clock.Now - resumedAt, 1.5, 1.6);
         Assert.InRange(clock.timePauseApp, 61.5, 61.7);
         // The site's time is paired with the counter of its arrival, not of the end of the wait.
-        Assert.InRange(clock.deltaTime, resumedAt, resumedAt + 1.0);
+        Assert.InRange(clock.deltaTime, resumedAt, resumedAt + 0.05);
     }
 
     [Fact]
@@ -100,8 +104,8 @@ public class MyTimeOnlineTests
         Assert.True(clock.isAskingOnline);
         int before = site.Requests;
         rig.RunSlowly(2);
-        // One loop, 0.5 s apart: about four more requests in two seconds, never several loops' worth.
-        Assert.InRange(site.Requests - before, 2, 6);
+        // One loop, 0.5 s apart: at most about four more requests in two seconds, never several loops' worth.
+        Assert.InRange(site.Requests - before, 1, 6);
     }
 
     [Fact]

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Physics.Solver;
+using static Engine.Tests.Physics.PhysicsKit;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// What the engine's own solver promises beyond the shared behaviour (which every physics test checks
+/// on both backends): piles that sleep and then cost nothing, thread-count independent results, true
+/// capsules, and the choice of backend per world.
+/// </summary>
+public class SolverTests
+{
+    /// <summary>A host whose world runs on the engine's solver whatever the process default is.</summary>
+    static HeadlessHost SolverHost(out SolverBackend backend)
+    {
+        var host = Host();
+        var world = host.Runtime.Service<PhysicsWorld>();
+        Assert.True(world.UseBackend(PhysicsBackendKind.Solver));
+        backend = (SolverBackend)world.backend;
+        return host;
+    }
+
+    static List<Rigidbody2D> Pile(int n, int seed = 5)
+    {
+        Box(new Vector2(0, -0.5f), new Vector2(4, 1), "floor");
+        Box(new Vector2(-2.5f, 3), new Vector2(1, 8), "left");
+        Box(new Vector2(2.5f, 3), new Vector2(1, 8), "right");
+        var rng = new RandomSource(seed);
+        var drops = new List<Rigidbody2D>();
+        for (int i = 0; i < n; i++)
+        {
+            var d = Ball(new Vector2(-1.8f + (i % 20) * 0.19f + rng.Range(-0.02f, 0.02f), 0.3f + (i / 20) * 0.19f), 0.08f, "drop");
+            d.mass = 0.05f;
+            drops.Add(d);
+        }
+        return drops;
+    }
+
+    [Fact]
+    public void A_settled_pile_falls_asleep_and_then_leaves_every_per_step_list()
+    {
+        using var host = SolverHost(out var backend);
+        var drops = Pile(300);
+        int steps = 0;
+        while (!drops.TrueForAll(d => d.IsSleeping()) && steps < 1000) { host.Step(); steps++; }
+        Assert.True(steps < 1000, $"{drops.Count(d => !d.IsSleeping())} drops still awake after 20 s");
+        Assert.Empty(backend.awake);
+        Assert.Empty(backend.active);
+
+        // Asleep, it stays put; a ball dropped on it wakes it.
+        var before = drops.Select(d => d.position).ToArray();
+        host.Step(20);
+        Assert.Equal(before, drops.Select(d => d.position).ToArray());
+        Ball(new Vector2(0, 5), 0.3f, "stone").mass = 2f;
+        host.Step(60);
+        Assert.Contains(drops, d => d.position != before[drops.IndexOf(d)]);
+    }
+
+    static string PileAfter(int workers)
+    {
+        using var host = SolverHost(out var backend);
+        backend.Workers = workers;
+        var drops = Pile(400, seed: 11);
+        host.Step(120);
+        return string.Join(";", drops.Select(d => $"{d.position.X:R},{d.position.Y:R},{d.rotation:R}"));
+    }
+
+    [Fact]
+    public void Results_do_not_depend_on_the_number_of_worker_threads()
+    {
+        int batch = SolverBackend.ParallelBatch;
+        SolverBackend.ParallelBatch = 4; // small batches, so this pile really is split among threads
+        try
+        {
+            var one = PileAfter(1);
+            Assert.Equal(one, PileAfter(4));
+            Assert.Equal(one, PileAfter(3));
+        }
+        finally { SolverBackend.ParallelBatch = batch; }
+    }
+
+    [Theory]
+    [InlineData(0.5f, 2f)]
+    [InlineData(1f, 3f)]
+    public void A_capsule_weighs_what_its_outline_encloses(float width, float height)
+    {
+        using var host = SolverHost(out _);
+        var go = new GameObject("pill");
+        var cap = go.AddComponent<CapsuleCollider2D>();
+        cap.size = new Vector2(width, height);
+        cap.density = 2f;
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.useAutoMass = true;
+        host.Step();
+        float r = width / 2, straight = height - width;
+        Assert.Equal(2f * (MathF.PI * r * r + width * straight), rb.mass, 3);
+        // A capsule standing on its end is narrower than a box of its size.
+        Assert.True(cap.OverlapPoint(new Vector2(0, height / 2 - 0.01f)));
+        Assert.False(cap.OverlapPoint(new Vector2(r * 0.95f, height / 2 - 0.02f)));
+    }
+
+    [Fact]
+    public void Each_world_keeps_the_backend_it_was_made_with_until_it_holds_something()
+    {
+        using var host = Host();
+        var world = host.Runtime.Service<PhysicsWorld>();
+        var other = world.Backend == PhysicsBackendKind.Solver ? PhysicsBackendKind.Aether : PhysicsBackendKind.Solver;
+        Assert.True(world.UseBackend(other));
+        Assert.Equal(other, world.Backend);
+        Ball(Vector2.Zero);
+        host.Step();
+        Assert.False(world.UseBackend(world.Backend == PhysicsBackendKind.Solver ? PhysicsBackendKind.Aether : PhysicsBackendKind.Solver));
+        Assert.Equal(other, world.Backend);
+    }
+
+    [Theory]
+    [InlineData("solver", true, PhysicsBackendKind.Solver)]
+    [InlineData(" AETHER ", true, PhysicsBackendKind.Aether)]
+    [InlineData("1", false, PhysicsBackendKind.Aether)]
+    [InlineData("", false, PhysicsBackendKind.Aether)]
+    [InlineData("box", false, PhysicsBackendKind.Aether)]
+    public void Backend_names_are_read_by_name_only(string text, bool ok, PhysicsBackendKind kind)
+    {
+        Assert.Equal(ok, PhysicsWorld.TryParseBackend(text, out var k));
+        Assert.Equal(kind, k);
+    }
+
+    [Fact]
+    public void A_ring_of_springs_retuned_every_step_still_sleeps()
+    {
+        using var host = SolverHost(out var backend);
+        Box(new Vector2(0, -0.5f), new Vector2(6, 1), "floor");
+        const int n = 12;
+        var ring = new List<Rigidbody2D>();
+        for (int i = 0; i < n; i++)
+        {
+            float a = i * MathF.Tau / n;
+            ring.Add(Ball(new Vector2(MathF.Cos(a), 1.2f + MathF.Sin(a)) * 0.6f + new Vector2(0, 0.5f), 0.08f, "node"));
+        }
+        var springs = new List<SpringJoint2D>();
+        for (int i = 0; i < n; i++)
+        {
+            var s = ring[i].gameObject.AddComponent<SpringJoint2D>();
+            s.connectedBody = ring[(i + 1) % n];
+            s.autoConfigureConnectedAnchor = false;
+            s.frequency = 8f;
+            s.dampingRatio = 0.7f;
+            springs.Add(s);
+        }
+        bool slept = false;
+        for (int step = 0; step < 600 && !slept; step++)
+        {
+            foreach (var s in springs) { s.frequency = 8f; s.dampingRatio = 0.7f; }
+            host.Step();
+            slept = ring.TrueForAll(b => b.IsSleeping());
+        }
+        Assert.True(slept);
+        Assert.Empty(backend.awake);
+    }
+}
