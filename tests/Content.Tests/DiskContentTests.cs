@@ -143,7 +143,7 @@ public class DiskContentTests : IDisposable
         foreach (var (level, template) in new (int?, int?)[] { (null, 2), (onScreen, null) })
         {
             var output = new StringWriter();
-            Assert.Equal(0, SolveLevels.Run(null, output, level, template));
+            Assert.Equal(0, SolveLevels.Run(null, output, onlyLevel: level, onlyTemplate: template));
             var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.StartsWith($"Level {onScreen}, template 2 (The lamp, content/levels/level-02-lamp.yaml): solved in ", lines[0]);
             Assert.Equal("solve levels: 1 solved", lines[1]);

@@ -13,8 +13,9 @@ namespace Game.Dev;
 public static class SolveLevels
 {
     /// <param name="onlyLevel">a level as numbered on screen in the shipped order (1 = the first)</param>
+    /// <param name="stateHash">Also print a hash of where every body ended, to compare runs.</param>
     /// <param name="onlyTemplate">a level template's <c>number:</c></param>
-    public static int Run(string? contentRoot, TextWriter output, int? onlyLevel = null, int? onlyTemplate = null)
+    public static int Run(string? contentRoot, TextWriter output, int? onlyLevel = null, string? dataFolder = null, bool stateHash = false, int? onlyTemplate = null)
     {
         var root = contentRoot ?? ContentLibrary.FindContentRoot();
         if (root == null || !Directory.Exists(root)) { output.WriteLine("solve levels: no content folder found"); return 1; }
@@ -45,7 +46,7 @@ public static class SolveLevels
         {
             foreach (var n in numbers)
             {
-                var (ok, line) = PlayOne(library, n, LevelOrder.OnScreen(n, regular, bonus));
+                var (ok, line) = PlayOne(library, n, LevelOrder.OnScreen(n, regular, bonus), dataFolder, stateHash);
                 if (!ok) failed++;
                 output.WriteLine(line);
             }
@@ -55,19 +56,22 @@ public static class SolveLevels
         return failed == 0 ? 0 : 1;
     }
 
-    static (bool ok, string line) PlayOne(ContentLibrary library, int number, string? onScreen)
+    static (bool ok, string line) PlayOne(ContentLibrary library, int number, string? onScreen, string? dataFolder, bool stateHash)
     {
         string shown = onScreen ?? "not in the play order";
         string title = $"{shown}, template {number}";
         try
         {
-            using var host = new HeadlessHost(1080, 1920);
+            using var host = new HeadlessHost(1080, 1920, dataFolder: dataFolder);
             var level = library.Level(number);
             title = $"{shown}, template {number} ({level.Name}, {level.File})";
-            var result = SolutionRunner.PlayInGameScene(host, library, number, out _);
+            // The state after every step, so a difference shows even where the level clears its scene at the end.
+            var states = new List<string>();
+            var result = SolutionRunner.PlayInGameScene(host, library, number, out _, stateHash ? _ => states.Add(StateHash.OfBodies()) : null);
             double took = host.Runtime.Clock.time; // the scene's few set-up frames count too
+            string hash = stateHash ? $", state {StateHash.Of(states)}" : "";
             return result.Ok
-                ? (true, $"{title}: solved in {took:F1} s")
+                ? (true, $"{title}: solved in {took:F1} s{hash}")
                 : (false, $"{title}: not solved, {result}");
         }
         catch (Exception e) when (e is ContentException or KeyNotFoundException or InvalidOperationException)
