@@ -310,7 +310,7 @@ internal sealed partial class SolverBackend : PhysicsBackend
                 var box = p.hull.Bounds(xf);
                 if (p.fat.Contains(box)) continue;
                 p.fat = Pad(p, box);
-                tree.Move(p.proxy, p.fat);
+                tree.MoveLater(p.proxy, p.fat);
                 MarkMoved(p);
             }
     }
@@ -338,6 +338,7 @@ internal sealed partial class SolverBackend : PhysicsBackend
 
     void FindNewPairs()
     {
+        tree.Flush();
         var finder = new PairFinder { world = this };
         for (int i = 0; i < moved.Count; i++)
         {
