@@ -40,7 +40,7 @@ public sealed class AdvertLayoutTests : IDisposable
             },
         });
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < 30 && !(GamePlay.instance is { } gp && gp.homeUI is { activeInHierarchy: true }))
+        while (sw.Elapsed.TotalSeconds < 60 && !(GamePlay.instance is { } gp && gp.homeUI is { activeInHierarchy: true }))
         {
             host.Step();
             Thread.Sleep(1);

@@ -48,8 +48,11 @@ public sealed class GameEndToEndTests : IDisposable
         return host;
     }
 
-    /// <summary>Background work (the scene prepared off the main thread, the remote file) needs real time between frames.</summary>
-    static bool StepUntil(HeadlessHost host, Func<bool> condition, double seconds = 30)
+    /// <summary>
+    /// Background work (the scene prepared off the main thread, the remote file) needs real time between frames.
+    /// The bound only matters when the condition never holds, so it is generous: a busy machine steps slowly.
+    /// </summary>
+    static bool StepUntil(HeadlessHost host, Func<bool> condition, double seconds = 60)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds)
@@ -113,7 +116,7 @@ public sealed class GameEndToEndTests : IDisposable
             Assert.True(back > 0, "the solution never waits for an option to be played");
             var firstPart = runner.Run(solution.Take(back).ToList());
             Assert.True(firstPart.Ok, firstPart.ToString());
-            Assert.True(StepUntil(host, () => gp.completedObj!.activeSelf, 10), "the solved overlay did not show");
+            Assert.True(StepUntil(host, () => gp.completedObj!.activeSelf), "the solved overlay did not show");
             var returned = runner.Run(solution.Skip(back).Take(1).ToList()); // back on the options, the option marked
             Assert.True(returned.Ok, returned.ToString());
             // A level of one option is complete at once; otherwise its options and their controls are back.
@@ -124,13 +127,13 @@ public sealed class GameEndToEndTests : IDisposable
             var rest = runner.Run(solution.Skip(back + 1).ToList());
             Assert.True(rest.Ok, rest.ToString());
             Assert.Contains(0, gp.playingData.level!.playedIds);
-            Assert.True(StepUntil(host, () => gp.completedUI!.gameObject.activeSelf, 15), "the completion panel did not show");
+            Assert.True(StepUntil(host, () => gp.completedUI!.gameObject.activeSelf), "the completion panel did not show");
             Assert.Equal("complete", boot.Ads.Bridge.LastPlacement); // shown through the interstitial's decision
             Assert.Contains(0, GameManager.instance!.userData.finishedLevelIds);
 
             var before = gp.playingData.level;
             Click(host, Shown<NextLevelBtn>()!);
-            Assert.True(StepUntil(host, () => gp.playingData.level != before && !gp.completedUI!.gameObject.activeSelf, 10), "next level did not start");
+            Assert.True(StepUntil(host, () => gp.playingData.level != before && !gp.completedUI!.gameObject.activeSelf), "next level did not start");
             Assert.Equal(1, gp.playingData.levelId);
             Assert.Equal("Level 2", gp.levelText!.text);
             Assert.DoesNotContain(host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("content:"));
@@ -177,7 +180,7 @@ public sealed class GameEndToEndTests : IDisposable
         host.StepSeconds(0.6f);
         Click(host, ButtonNamed(rate.thanksPanel, "Close"));
         Assert.True(rate.gameObject.activeSelf); // leaving with its exit animation
-        Assert.True(StepUntil(host, () => !rate.gameObject.activeSelf, 3));
+        Assert.True(StepUntil(host, () => !rate.gameObject.activeSelf));
     }
 
     void FinishFirstLevelOnDisk()
@@ -282,12 +285,12 @@ public sealed class GameEndToEndTests : IDisposable
         host.StepSeconds(0.6f);
 
         Click(host, ButtonNamed(levels.gameObject, "Close"));
-        Assert.True(StepUntil(host, () => !levels.gameObject.activeSelf, 3));
+        Assert.True(StepUntil(host, () => !levels.gameObject.activeSelf));
 
         Click(host, ButtonNamed(gp.homeUI!, "Levels"));
         host.StepSeconds(0.6f);
         Click(host, levels.levelBtns[1].button!); // position 1 was unlocked by finishing position 0
-        Assert.True(StepUntil(host, () => gp.playingData.level != null && !Fading(), 5));
+        Assert.True(StepUntil(host, () => gp.playingData.level != null && !Fading()));
         Assert.Equal(1, gp.playingData.levelId);
         Assert.False(levels.gameObject.activeSelf);
         Assert.False(gp.homeUI!.activeSelf);

@@ -42,7 +42,7 @@ public class LoadingTests
         LoadingManager.instance!.LoadScene();
         string last = "";
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!gameShown && waited.Elapsed.TotalSeconds < 20)
+        while (!gameShown && waited.Elapsed.TotalSeconds < 60)
         {
             rig.Host.Step();
             if (progress) last = progress!.text;

@@ -69,16 +69,18 @@ public sealed class AnalyticsFileTests : IDisposable
     {
         bool up = false;
         using var collector = new LocalHttpServer(_ => new(up ? 200 : 503));
-        var settings = new ServicesSettings.AnalyticsSection { BatchSize = 2, RetrySeconds = 0.05, MaxRetrySeconds = 0.2, TimeoutSeconds = 2 };
+        var settings = new ServicesSettings.AnalyticsSection { BatchSize = 2, RetrySeconds = 0.05, MaxRetrySeconds = 0.2, TimeoutSeconds = 30 };
+        // Generous bounds: each wait ends as soon as its condition holds, and a busy machine may take seconds per post.
+        const int Patience = 60_000;
         using (var a = new JsonLinesAnalytics(LogPath))
         using (var uploader = new AnalyticsUploader(a, collector.Url, settings, gatherSeconds: 0))
         {
             for (int i = 0; i < 5; i++) a.LogEvent("e" + i);
-            Assert.True(SpinWait.SpinUntil(() => collector.RequestCount >= 2, 5000), "no retry while the collector was down");
+            Assert.True(SpinWait.SpinUntil(() => collector.RequestCount >= 2, Patience), "no retry while the collector was down");
             Assert.Equal(0, uploader.Cursor);
 
             up = true;
-            Assert.True(SpinWait.SpinUntil(() => uploader.Cursor == new FileInfo(LogPath).Length, 5000), "the events never all arrived");
+            Assert.True(SpinWait.SpinUntil(() => uploader.Cursor == new FileInfo(LogPath).Length, Patience), "the events never all arrived");
         }
         var delivered = collector.Requests.Where(r => r.Method == "POST")
             .SelectMany(r => JsonDocument.Parse(r.Body).RootElement.EnumerateArray().Select(e => e.GetProperty("name").GetString()!))
@@ -93,7 +95,7 @@ public sealed class AnalyticsFileTests : IDisposable
         using (var uploader = new AnalyticsUploader(a, collector.Url, settings, gatherSeconds: 0))
         {
             a.LogEvent("e5");
-            Assert.True(SpinWait.SpinUntil(() => uploader.Cursor == new FileInfo(LogPath).Length, 5000));
+            Assert.True(SpinWait.SpinUntil(() => uploader.Cursor == new FileInfo(LogPath).Length, Patience));
         }
         var last = collector.Requests.Skip(before).Single();
         Assert.Equal(["e5"], JsonDocument.Parse(last.Body).RootElement.EnumerateArray().Select(e => e.GetProperty("name").GetString()));

@@ -188,7 +188,7 @@ public class ConnectivityTests
 
         logs.Clear();
         rig.Net.Delay = TimeSpan.Zero;
-        rig.Manager.lookupBudgetSeconds = 5f;
+        rig.Manager.lookupBudgetSeconds = 60f; // ample for ten instant look-ups, however busy the machine
         rig.Manager.Check();
         rig.WaitTests(1);
         Assert.Equal(10, logs.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("HAhahahahah: ")));

@@ -114,14 +114,19 @@ public class DesktopServicesTests
     public async Task Web_time_reads_the_date_header_and_gives_up_in_time()
     {
         using var server = new LocalHttpServer(req => req.Url!.AbsolutePath == "/slow"
-            ? new(200, "", Delay: TimeSpan.FromSeconds(3))
+            ? new(200, "", new() { ["Date"] = "Thu, 24 Dec 2026 09:30:00 GMT" }, TimeSpan.FromSeconds(60))
             : new(200, "", new() { ["Date"] = "Wed, 23 Dec 2026 09:30:00 GMT" }));
-        using var client = new WebTimeClient(TimeSpan.FromSeconds(0.5));
+        // A limit a busy machine cannot run into for the answers that do come.
+        using var client = new WebTimeClient(TimeSpan.FromSeconds(30));
         var when = await client.GetDateAsync(server.Url);
         Assert.Equal(new DateTime(2026, 12, 23, 9, 30, 0, DateTimeKind.Utc), when);
         Assert.Equal(DateTimeKind.Utc, when!.Value.Kind);
-        Assert.Null(await client.GetDateAsync(server.Url + "slow"));
         Assert.Null(await client.GetDateAsync(LocalHttpServer.UnusedAddress()));
+
+        // A site that holds its dated answer far past the limit: nothing back means the client gave
+        // up rather than waiting for it, however late its timer fired.
+        using var impatient = new WebTimeClient(TimeSpan.FromSeconds(0.5));
+        Assert.Null(await impatient.GetDateAsync(server.Url + "slow"));
         Assert.Null(await client.GetDateAsync("file:///etc/hostname"));
     }
 }

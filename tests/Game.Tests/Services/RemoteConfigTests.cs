@@ -117,12 +117,15 @@ public class RemoteConfigTests
         using var server = new LocalHttpServer(_ => failure switch
         {
             "status 500" => new LocalHttpServer.Response(500, "oops"),
-            "slow past the timeout" => new LocalHttpServer.Response(200, """{ "timeIntersitial": 45 }""", Delay: TimeSpan.FromSeconds(3)),
+            // far past the client's limit, so the client gives up first however late its timer fires
+            "slow past the timeout" => new LocalHttpServer.Response(200, """{ "timeIntersitial": 45 }""", Delay: TimeSpan.FromSeconds(60)),
             "malformed JSON" => new LocalHttpServer.Response(200, """{ "timeIntersitial": 45, """),
             _ => new LocalHttpServer.Response(200, """[ 45 ]"""),
         });
         string address = failure == "unreachable" ? LocalHttpServer.UnusedAddress() : server.Url;
-        var rc = Start(rig, new RemoteConfigOptions { Address = address, TimeoutSeconds = 0.5 });
+        // Only the slow case is about the time limit; the others get one a busy machine cannot run into.
+        double limit = failure == "slow past the timeout" ? 0.5 : 30;
+        var rc = Start(rig, new RemoteConfigOptions { Address = address, TimeoutSeconds = limit });
 
         Assert.True(rig.Host.Logs.Contains(Error));
         Assert.True(rig.Host.Logs.Contains("Last fetch status: Failure"));

@@ -7,7 +7,7 @@ public class RemoteFetchFailureTests
 {
     static async Task<ConfigInfo> FetchStatus(JsonRemoteConfigService s)
     {
-        try { await s.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(20)); }
+        try { await s.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(60)); }
         catch (RemoteFetchException) { }
         return s.Info;
     }

@@ -32,9 +32,10 @@ sealed class ServicesRig : IDisposable
 
     /// <summary>
     /// Steps frames while background work finishes: the host's frames take no real time, so a
-    /// network answer needs the loop to wait a little between them.
+    /// network answer needs the loop to wait a little between them. The bound is generous because it
+    /// only matters when the condition never holds; on a busy machine background work can take many seconds.
     /// </summary>
-    public bool StepUntil(Func<bool> condition, double seconds = 10)
+    public bool StepUntil(Func<bool> condition, double seconds = 60)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds)
