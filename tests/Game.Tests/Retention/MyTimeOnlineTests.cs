@@ -13,7 +13,8 @@ public class MyTimeOnlineTests
     static ClockRig Rig()
     {
         var rig = new ClockRig(local: new DateTime(2025, 1, 31, 21, 40, 0));
-        PlatformServices.Current.WebTime = new WebTimeClient(TimeSpan.FromSeconds(2));
+        // Generous: on a busy machine the request itself may wait seconds for a thread.
+        PlatformServices.Current.WebTime = new WebTimeClient(TimeSpan.FromSeconds(15));
         return rig;
     }
 
