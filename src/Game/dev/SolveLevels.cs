@@ -12,7 +12,7 @@ namespace Game.Dev;
 /// </summary>
 public static class SolveLevels
 {
-    public static int Run(string? contentRoot, TextWriter output, int? onlyNumber = null)
+    public static int Run(string? contentRoot, TextWriter output, int? onlyNumber = null, string? dataFolder = null)
     {
         var root = contentRoot ?? ContentLibrary.FindContentRoot();
         if (root == null || !Directory.Exists(root)) { output.WriteLine("solve levels: no content folder found"); return 1; }
@@ -36,7 +36,7 @@ public static class SolveLevels
         {
             foreach (var n in numbers)
             {
-                var (ok, line) = PlayOne(library, n);
+                var (ok, line) = PlayOne(library, n, dataFolder);
                 if (!ok) failed++;
                 output.WriteLine(line);
             }
@@ -46,12 +46,12 @@ public static class SolveLevels
         return failed == 0 ? 0 : 1;
     }
 
-    static (bool ok, string line) PlayOne(ContentLibrary library, int number)
+    static (bool ok, string line) PlayOne(ContentLibrary library, int number, string? dataFolder)
     {
         string title = $"level {number}";
         try
         {
-            using var host = new HeadlessHost(1080, 1920);
+            using var host = new HeadlessHost(1080, 1920, dataFolder: dataFolder);
             var level = library.Level(number);
             title = $"level {number} ({level.Name}, {level.File})";
             var result = SolutionRunner.PlayInGameScene(host, library, number, out _);

@@ -14,6 +14,7 @@ public class Pliers : QUADEO
     const float ProbeRadius = 0.02f;
 
     public int scanLM;
+    /// <summary>The two jaws; each joint's anchor is its probe point. Empty: the hinge joints on its own object.</summary>
     public List<HingeJoint2D> scanJoints = new();
     public SpringJoint2D? collapJoint;
     public SpringJoint2D? expanseJoint;
@@ -23,7 +24,12 @@ public class Pliers : QUADEO
     public bool scan;
     public Collider2D? col;
 
-    protected override void Start() => foundRbs = new Rigidbody2D?[Math.Max(2, scanJoints.Count)];
+    protected override void Start()
+    {
+        // Unless the level names them, the jaws are the hinge joints on the pliers' own body.
+        if (scanJoints.Count == 0) scanJoints = GetComponents<HingeJoint2D>().ToList();
+        foundRbs = new Rigidbody2D?[Math.Max(2, scanJoints.Count)];
+    }
 
     public override void OnStartDrag()
     {
