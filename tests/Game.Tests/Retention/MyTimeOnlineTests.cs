@@ -104,8 +104,12 @@ public class MyTimeOnlineTests
         Assert.True(rig.RunUntil(() => !clock.isPauseApp));
         Assert.True(clock.isAskingOnline);
         int before = site.Requests;
-        rig.RunSlowly(2);
-        // One loop, 0.5 s apart: at most about four more requests in two seconds, never several loops' worth.
+        for (int i = 0; i < 4; i++)
+        {
+            rig.Settle(150); // the answers in flight come in
+            rig.Run(0.51); // and each loop's wait runs out
+        }
+        // One loop: about one more request a round, never several loops' worth.
         Assert.InRange(site.Requests - before, 1, 6);
     }
 
