@@ -8,6 +8,8 @@ public sealed class Options
     public bool SolveLevels;
     public string? ExportSounds;
     public int? SolveOnly;
+    /// <summary>With --solve-levels: print a hash of the bodies' final state after each level.</summary>
+    public bool StateHash;
     public bool Help, Version;
     public int Width = 540, Height = 960;
     public bool Fullscreen, Windowed;
@@ -32,6 +34,7 @@ public sealed class Options
           --data-dir DIR     keep settings, saves and logs in DIR
           --check-content    validate every content file and exit
           --solve-levels [N] play every level template's solution (or template N's) headless, report, exit
+          --state-hash       with --solve-levels: also print a hash of where every body ended
           --export-sounds DIR  write every sound and music loop, as the game plays them, to WAV files in DIR
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen (F11 toggles)
@@ -80,6 +83,7 @@ public sealed class Options
                         else o.Error = $"--solve-levels takes a level template number from 0, not '{word}'";
                     }
                     break;
+                case "--state-hash": o.StateHash = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--windowed": o.Windowed = true; break;
                 case "--version": o.Version = true; break;
