@@ -75,6 +75,7 @@ public class PhysicsBenchmarks
         {
             // The falling phase is short and this machine is shared: the median of three fresh scenes.
             var fallRuns = new List<double>();
+            Array.Clear(Engine.Physics.Solver.SolverBackend.Phases);
             for (int r = 0; r < 2; r++) { using var extra = new DropScene(n); fallRuns.Add(extra.Time(100)); }
             using var s = new DropScene(n);
             // Falling: the first two seconds after release, drops raining into the container.
@@ -88,6 +89,9 @@ public class PhysicsBenchmarks
             Console.Error.WriteLine($"  N={n} falling: {(GC.GetAllocatedBytesForCurrentThread() - fallStart) / 1024.0 / 100:F1} KB allocated a step, {GC.CollectionCount(0) - gcs} collections");
             var tm = s.World.Timings;
             Console.Error.WriteLine($"  N={n} falling split per step: sync {tm.BeforeMs / tm.Steps:F2} solver {tm.SolveMs / tm.Steps:F2} after {tm.AfterMs / tm.Steps:F2}");
+            var ph = Engine.Physics.Solver.SolverBackend.Phases;
+            if (s.World.Backend == PhysicsBackendKind.Solver)
+                Console.Error.WriteLine($"  N={n} solver phases, pairs/contacts/solve/islands/leaves (ms/step over the falling runs): {string.Join(" ", ph.Select(t => (t * 1000.0 / Stopwatch.Frequency / 300).ToString("F2")))}");
             // "falling": only the first phase (for profiling it).
             if (args.Contains("falling")) { Console.WriteLine($"| {n} | {falling:F2} | | | {s.World.ContactCount} | |"); continue; }
             double asleepAt = s.Settle();
@@ -108,10 +112,11 @@ sealed class DropScene : IDisposable
     int steps;
     public static Action<PhysicsWorld>? Configure;
 
-    public DropScene(int n)
+    public DropScene(int n, PhysicsBackendKind? backend = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
         host = new HeadlessHost { FrameTime = 0.02f };
+        if (backend is { } kind) World.UseBackend(kind);
         Wall(new Vector2(0, -0.5f), new Vector2(12, 1));
         Wall(new Vector2(-5.5f, 10), new Vector2(1, 22));
         Wall(new Vector2(5.5f, 10), new Vector2(1, 22));
@@ -150,11 +155,11 @@ sealed class DropScene : IDisposable
     }
 
     /// <summary>Steps until every drop sleeps (at most 40 s); returns the simulated time it took, −1 if never.</summary>
-    public double Settle()
+    public double Settle(int every = 25)
     {
         for (int i = 0; i < 2000; i++)
         {
-            if (i % 25 == 0 && drops.TrueForAll(d => d.IsSleeping())) return steps * 0.02;
+            if (i % every == 0 && drops.TrueForAll(d => d.IsSleeping())) return steps * 0.02;
             Run(1);
         }
         int awake = drops.Count(d => !d.IsSleeping());
@@ -167,5 +172,176 @@ sealed class DropScene : IDisposable
         return -1;
     }
 
+    /// <summary>Simulated seconds from the pile coming to rest (no drop faster than 0.05 units/s) to all asleep; −1 if it never rests or sleeps.</summary>
+    public double RestToSleep(out double asleepAt)
+    {
+        double restAt = -1;
+        asleepAt = -1;
+        for (int i = 0; i < 2000; i++)
+        {
+            if (restAt < 0 && drops.TrueForAll(d => d.IsSleeping() || d.velocity.Length() < 0.05f)) restAt = steps * 0.02;
+            if (drops.TrueForAll(d => d.IsSleeping())) { asleepAt = steps * 0.02; return asleepAt - (restAt < 0 ? asleepAt : restAt); }
+            Run(1);
+        }
+        return -1;
+    }
+
     public void Dispose() => host.Dispose();
+}
+
+/// <summary>
+/// The drop-pile table for both backends in one run: rounds alternate the backends (and which one
+/// goes first), so a loaded machine slows both alike; medians with the spread (lowest to highest).
+/// <c>dotnet run -c Release --project bench -- physics-compare [rounds=N] [n=N] [workers=N]</c>.
+/// </summary>
+public static class PhysicsComparison
+{
+    static readonly PhysicsBackendKind[] Kinds = { PhysicsBackendKind.Aether, PhysicsBackendKind.Solver };
+
+    public static void Print(string[] args)
+    {
+        int rounds = 5;
+        var sizes = new[] { 250, 500, 1000, 2000 };
+        foreach (var a in args)
+        {
+            if (a.StartsWith("rounds=")) rounds = int.Parse(a[7..]);
+            if (a.StartsWith("n=")) sizes = new[] { int.Parse(a[2..]) };
+            if (a.StartsWith("workers=")) Engine.Physics.Solver.SolverBackend.DefaultWorkers = int.Parse(a[8..]);
+        }
+        Console.WriteLine($"drop pile, {rounds} alternating rounds, solver workers {Engine.Physics.Solver.SolverBackend.DefaultWorkers}; ms per 0.02 s step, median (lowest-highest)");
+        foreach (var k in Kinds) { using var warm = new DropScene(1000, k); warm.Run(150); }
+        Console.WriteLine("| drops | backend | falling | settled | rest to asleep (s) | asleep at (s) | contacts |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (int n in sizes)
+        {
+            var fall = Kinds.ToDictionary(k => k, _ => new List<double>());
+            var settled = Kinds.ToDictionary(k => k, _ => new List<double>());
+            var rest = Kinds.ToDictionary(k => k, _ => new List<double>());
+            var asleep = Kinds.ToDictionary(k => k, _ => new List<double>());
+            var contacts = Kinds.ToDictionary(k => k, _ => 0);
+            for (int r = 0; r < rounds; r++)
+            {
+                var order = r % 2 == 0 ? Kinds : Kinds.Reverse().ToArray();
+                foreach (var k in order)
+                {
+                    using var s = new DropScene(n, k);
+                    fall[k].Add(s.Time(100));
+                    contacts[k] = s.World.ContactCount;
+                    rest[k].Add(s.RestToSleep(out var at));
+                    asleep[k].Add(at);
+                    settled[k].Add(s.Time(100));
+                }
+            }
+            foreach (var k in Kinds)
+                Console.WriteLine($"| {n} | {k} | {Spread(fall[k], "F2")} | {Spread(settled[k], "F4")} | {Spread(rest[k], "F1")} | {Spread(asleep[k], "F1")} | {contacts[k]} |");
+            double ratio = Median(fall[PhysicsBackendKind.Aether]) / Median(fall[PhysicsBackendKind.Solver]);
+            Console.WriteLine($"| {n} | Aether / Solver | {ratio:F1}x | {Median(settled[PhysicsBackendKind.Aether]) / Math.Max(1e-6, Median(settled[PhysicsBackendKind.Solver])):F0}x | | | |");
+        }
+        SoftBodyBench.Print(rounds);
+    }
+
+    internal static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : 0.5 * (s[s.Count / 2 - 1] + s[s.Count / 2]); }
+
+    internal static string Spread(List<double> v, string f)
+    {
+        if (v.Any(x => x < 0)) return v.All(x => x < 0) ? "never" : $"{Median(v.Where(x => x >= 0).ToList()).ToString(f)} ({v.Count(x => x < 0)} never)";
+        return $"{Median(v).ToString(f)} ({v.Min().ToString(f)}-{v.Max().ToString(f)})";
+    }
+}
+
+/// <summary>
+/// Ten soft surfaces of 24 ring bodies each, every body tied by springs to its neighbours and to the
+/// ring's second neighbours, and every spring rewritten each step (as soft bodies retune them), on a floor.
+/// </summary>
+sealed class SoftBodyBench : IDisposable
+{
+    readonly HeadlessHost host;
+    readonly List<SpringJoint2D> springs = new();
+    readonly List<Rigidbody2D> bodies = new();
+    public PhysicsWorld World => host.Runtime.Service<PhysicsWorld>();
+
+    public SoftBodyBench(PhysicsBackendKind kind)
+    {
+        Log.ConsoleLevel = LogLevel.Error;
+        host = new HeadlessHost { FrameTime = 0.02f };
+        World.UseBackend(kind);
+        var floor = new GameObject("floor");
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider2D>().size = new Vector2(40, 1);
+        for (int ring = 0; ring < 10; ring++)
+        {
+            var centre = new Vector2(-15f + ring * 3.3f, 1.5f + (ring % 3) * 0.4f);
+            var nodes = new List<Rigidbody2D>();
+            for (int i = 0; i < 24; i++)
+            {
+                float a = i * MathF.Tau / 24;
+                var go = new GameObject("node");
+                go.transform.position = new Vector3(centre + 1.2f * new Vector2(MathF.Cos(a), MathF.Sin(a)), 0);
+                go.AddComponent<CircleCollider2D>().radius = 0.12f;
+                var rb = go.AddComponent<Rigidbody2D>();
+                rb.mass = 0.1f;
+                rb.freezeRotation = true;
+                nodes.Add(rb);
+            }
+            for (int i = 0; i < 24; i++)
+                foreach (int step in new[] { 1, 2, 12 })
+                {
+                    var s = nodes[i].gameObject.AddComponent<SpringJoint2D>();
+                    s.connectedBody = nodes[(i + step) % 24];
+                    s.autoConfigureConnectedAnchor = false;
+                    s.frequency = 6f; s.dampingRatio = 0.6f;
+                    springs.Add(s);
+                }
+            bodies.AddRange(nodes);
+        }
+        host.Step(1);
+    }
+
+    void Step()
+    {
+        foreach (var s in springs) { s.frequency = 6f; s.dampingRatio = 0.6f; }
+        host.Step(1);
+    }
+
+    double Time(int n)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++) Step();
+        return sw.Elapsed.TotalMilliseconds / n;
+    }
+
+    /// <summary>Simulated seconds until every ring body sleeps (at most 30 s), −1 if never.</summary>
+    double Settle()
+    {
+        for (int i = 0; i < 1500; i++)
+        {
+            if (bodies.TrueForAll(b => b.IsSleeping())) return i * 0.02;
+            Step();
+        }
+        return -1;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    public static void Print(int rounds)
+    {
+        var kinds = new[] { PhysicsBackendKind.Aether, PhysicsBackendKind.Solver };
+        var awake = kinds.ToDictionary(k => k, _ => new List<double>());
+        var rest = kinds.ToDictionary(k => k, _ => new List<double>());
+        var asleep = kinds.ToDictionary(k => k, _ => new List<double>());
+        for (int r = 0; r < rounds; r++)
+            foreach (var k in r % 2 == 0 ? kinds : kinds.Reverse())
+            {
+                using var b = new SoftBodyBench(k);
+                awake[k].Add(b.Time(100));
+                asleep[k].Add(b.Settle());
+                rest[k].Add(b.Time(100));
+            }
+        Console.WriteLine();
+        Console.WriteLine("soft bodies: 10 rings of 24 bodies, 720 springs rewritten every step; ms per step, median (lowest-highest)");
+        Console.WriteLine("| backend | awake | settled | asleep after (s) |");
+        Console.WriteLine("|---|---|---|---|");
+        foreach (var k in kinds)
+            Console.WriteLine($"| {k} | {PhysicsComparison.Spread(awake[k], "F2")} | {PhysicsComparison.Spread(rest[k], "F3")} | {PhysicsComparison.Spread(asleep[k], "F1")} |");
+    }
 }

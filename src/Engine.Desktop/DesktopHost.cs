@@ -44,6 +44,11 @@ public sealed class DesktopHost
     /// <summary>Milliseconds the last frame spent in the engine's own frame step.</summary>
     public double LastUpdateMs { get; private set; }
     public event Action? FrameDrawn;
+
+    string? requestedShot;
+
+    /// <summary>Saves the next frame drawn as a PNG at <paramref name="file"/> (tools that record a run).</summary>
+    public void RequestScreenshot(string file) => requestedShot = file;
     bool fullscreen;
 
     public DesktopHost(Runtime rt, DesktopOptions options) { this.rt = rt; this.options = options; }
@@ -144,6 +149,7 @@ public sealed class DesktopHost
                 frame++;
                 bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 if (f12) SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                if (requestedShot != null) { SaveScreenshot(requestedShot); requestedShot = null; }
                 bool shoot = options.ScreenshotFile != null && frame >= options.ScreenshotFrames;
                 if (shoot) exit = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
                 if (f12) libraryShots.KeyPressed();

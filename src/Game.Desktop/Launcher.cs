@@ -32,13 +32,73 @@ public static class Launcher
         }
     }
 
+    /// <summary>Why <paramref name="dir"/> cannot hold the game's files (a file, unwritable, read-only), or null when it can.</summary>
+    public static string? UnusableFolder(string dir)
+    {
+        string full = Path.GetFullPath(dir);
+        if (File.Exists(full)) return $"--data-dir {dir}: that is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(full);
+            // Writing is the only sure test: permissions, a read-only mount and a full disk all show here.
+            string probe = Path.Combine(full, ".write-test-" + Environment.ProcessId);
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--data-dir {dir}: the game cannot write there ({e.Message})";
+        }
+    }
+
+    /// <summary>How many levels the content holds, at most (some may be bonus levels), or null when unknown.</summary>
+    static int? LevelCount(string? contentRoot)
+    {
+        var dir = contentRoot == null ? null : Path.Combine(contentRoot, "levels");
+        if (dir == null || !Directory.Exists(dir)) return null;
+        try
+        {
+            return Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories)
+                .Sum(f => File.ReadLines(f).Count(l => l.TrimEnd() == "kind: level"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Why no window can open here, or null. Without a display the window library crashes the process outright.</summary>
+    public static string? NoDisplay(Func<string, string?> env)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
+        var display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "no display found (set DISPLAY, or run under Xvfb)";
+        // ":N" and ":N.S" are local servers with a socket of their own; other forms are left to the library.
+        var m = System.Text.RegularExpressions.Regex.Match(display, @"^:(\d+)(\.\d+)?$");
+        if (m.Success && !File.Exists($"/tmp/.X11-unix/X{m.Groups[1].Value}") && !Directory.Exists($"/tmp/.X11-unix/X{m.Groups[1].Value}"))
+            return "no display found (set DISPLAY, or run under Xvfb)";
+        return null;
+    }
+
     public static int Run(Options options)
     {
         if (options.CheckContent) return Game.Dev.ContentCheck.Run(ContentRoot.Locate(), Console.Out);
         if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
-        if (options.SolveLevels) return Game.Dev.SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly);
+        if (options.DataDir != null && UnusableFolder(options.DataDir) is { } bad) { Console.Error.WriteLine(bad); return 2; }
+        if (options.SolveLevels)
+        {
+            if (options.DataDir == null) return Game.Dev.SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly, stateHash: options.StateHash);
+            using var solveLock = DataFolderLock.TryAcquire(Path.GetFullPath(options.DataDir), out var solveProblem);
+            if (solveLock == null) { Console.Error.WriteLine(solveProblem); return 1; }
+            return Game.Dev.SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly, Path.GetFullPath(options.DataDir), options.StateHash);
+        }
+        if (options.Level is { } wanted && LevelCount(ContentRoot.Locate()) is { } count && wanted > count)
+        {
+            Console.Error.WriteLine($"--level {wanted}: the game has {count} levels");
+            return 2;
+        }
         var paths = options.DataDir != null ? DataPaths.UnderFolder(options.DataDir) : DataPaths.ForCurrentUser(GameIdentity.FolderName);
         if (options.Notify != null) return NotifyCommand.Run(options.Notify, paths);
+        if (NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay) { Console.Error.WriteLine(noDisplay); return 1; }
         // Before anything is read or written: a second copy on the same folder would spoil the first's saves.
         using var folderLock = DataFolderLock.TryAcquire(paths.DataFolder, out var lockProblem);
         if (folderLock == null)
@@ -89,7 +149,13 @@ public static class Launcher
             {
                 case null:
                     NotificationIcons.Render(ContentRoot.Locate() ?? "content", paths.DataFolder);
-                    Game.Flow.GameBoot.Start(rt, new Game.Flow.GameBootOptions
+                    if (options.PlaySolution != null)
+                    {
+                        // A recorded run answers the consent question the way a first player may: no personalised adverts.
+                        PlayerPrefs.SetInt(Game.Services.CMP.ConsentKey, 1);
+                        PlayerPrefs.SetInt(Game.Platform.Consent.DialogConsentService.ChoiceKey, 0);
+                    }
+                    var boot = Game.Flow.GameBoot.Start(rt, new Game.Flow.GameBootOptions
                     {
                         ContentRoot = ContentRoot.Locate() ?? "content",
                         Paths = paths,
@@ -97,6 +163,13 @@ public static class Launcher
                         StartLevel = options.Level,
                         ResetProgress = options.ResetProgress,
                     });
+                    if (options.PlaySolution is { } n)
+                    {
+                        var player = new GameObject("Window solution");
+                        EngineObject.DontDestroyOnLoad(player);
+                        var ws = player.AddComponent<WindowSolution>();
+                        (ws.Number, ws.Folder, ws.Host, ws.Library) = (n, options.ShotsFolder, host, boot.Content);
+                    }
                     break;
                 case "demo": Game.Dev.DemoScene.Build(ContentRoot.Locate()); break;
                 case "sandbox":

@@ -8,6 +8,8 @@ public sealed class Options
     public bool SolveLevels;
     public string? ExportSounds;
     public int? SolveOnly;
+    /// <summary>With --solve-levels: print a hash of the bodies' final state after each level.</summary>
+    public bool StateHash;
     public bool Help, Version;
     public int Width = 540, Height = 960;
     public bool Fullscreen, Windowed;
@@ -16,6 +18,9 @@ public sealed class Options
     public string? Scene;
     public bool NoAudio;
     public int? Level;
+    /// <summary>Dev: play this level template's solution in the window, saving screenshots to <see cref="ShotsFolder"/>.</summary>
+    public int? PlaySolution;
+    public string ShotsFolder = "shots";
     public bool ResetProgress;
     /// <summary>The pending reminder to show now (a user timer asks), with no window.</summary>
     public string? Notify;
@@ -29,6 +34,7 @@ public sealed class Options
           --data-dir DIR     keep settings, saves and logs in DIR
           --check-content    validate every content file and exit
           --solve-levels [N] play every level template's solution (or template N's) headless, report, exit
+          --state-hash       with --solve-levels: also print a hash of where every body ended
           --export-sounds DIR  write every sound and music loop, as the game plays them, to WAV files in DIR
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen (F11 toggles)
@@ -39,6 +45,8 @@ public sealed class Options
           --sandbox          a play area of draggable shapes and a goal, for trying the physics
           --no-audio         do not open the sound device
           --level N          open level N (as numbered on screen) right after loading
+          --play-solution N  play level template N's solution in the window, saving screenshots, then exit
+          --shots DIR        where --play-solution saves its screenshots (default shots)
           --reset-progress   ask in the window, then clear the saved progress
           --ads MODE         adverts: simulated, off or fail (default: content/config/ads.json)
           --physics NAME     the physics solver: aether or solver (default: $PHYSICS_BACKEND, else aether)
@@ -67,13 +75,15 @@ public sealed class Options
                     break;
                 case "--solve-levels":
                     o.SolveLevels = true;
-                    if (i + 1 < args.Length && int.TryParse(args[i + 1], out var only))
+                    // The number is optional: the next word is taken when it is not an option.
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
-                        i++;
-                        if (only >= 0) o.SolveOnly = only;
-                        else o.Error = $"--solve-levels takes a level template number from 0, not '{only}'";
+                        var word = args[++i];
+                        if (int.TryParse(word, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var only)) o.SolveOnly = only;
+                        else o.Error = $"--solve-levels takes a level template number from 0, not '{word}'";
                     }
                     break;
+                case "--state-hash": o.StateHash = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--windowed": o.Windowed = true; break;
                 case "--version": o.Version = true; break;
@@ -83,6 +93,13 @@ public sealed class Options
                     break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--reset-progress": o.ResetProgress = true; break;
+                case "--play-solution":
+                    if (i + 1 < args.Length && int.TryParse(args[++i], out var ps) && ps >= 0) o.PlaySolution = ps;
+                    else o.Error = "--play-solution needs a level template number";
+                    break;
+                case "--shots":
+                    if (i + 1 < args.Length) o.ShotsFolder = args[++i]; else o.Error = "--shots needs a folder";
+                    break;
                 case "--level":
                     var l = Next();
                     if (int.TryParse(l, out var level) && level >= 1 && level <= 100000) o.Level = level;
@@ -116,7 +133,11 @@ public sealed class Options
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 90 || o.Height < 160 || o.Width > 16384 || o.Height > 16384)
                         o.Error = $"--size needs WIDTHxHEIGHT (at least 90x160), not '{v}'";
                     break;
-                default: o.Rest.Add(a); break;
+                default:
+                    // A mistyped option would otherwise start the game as if it had not been given.
+                    o.Error ??= a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
+                    o.Rest.Add(a);
+                    break;
             }
         }
         if (o.Windowed) o.Fullscreen = false;

@@ -17,9 +17,44 @@ public class OptionsTests
         Assert.Equal((solve, version, only, !windowed), (o.SolveLevels, o.Version, o.SolveOnly, o.Fullscreen));
     }
 
+    [Theory]
+    [InlineData("--solve-levels -1", "--solve-levels takes")]
+    [InlineData("--solve-levels abc", "not 'abc'")]
+    [InlineData("--levle 3", "unknown option '--levle'")]
+    [InlineData("--fullscreen extra", "unexpected argument 'extra'")]
+    [InlineData("--level 0", "--level needs")]
+    public void A_mistyped_command_line_is_an_error_not_ignored(string line, string message)
+    {
+        var error = Options.Parse(line.Split(' ')).Error;
+        Assert.NotNull(error);
+        Assert.Contains(message, error);
+    }
+
     [Fact]
-    public void A_negative_level_to_solve_is_refused()
-        => Assert.NotNull(Options.Parse(["--solve-levels", "-1"]).Error);
+    public void A_data_folder_the_game_cannot_write_to_is_named_in_one_line()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.Contains("that is a file", Launcher.UnusableFolder(file));
+            Assert.Null(Launcher.UnusableFolder(Path.Combine(Path.GetTempPath(), "usable-" + Guid.NewGuid().ToString("N"))));
+            if (Directory.Exists("/proc/1")) Assert.Contains("cannot write there", Launcher.UnusableFolder("/proc/1/nothing-here"));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData(null, null, true)]
+    [InlineData("", null, true)]
+    [InlineData(":987654", null, true)] // no such local server
+    [InlineData(null, "wayland-0", false)]
+    [InlineData("remote:0", null, false)]
+    public void Without_a_display_the_game_says_so_instead_of_crashing(string? display, string? wayland, bool refused)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var message = Launcher.NoDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
+        Assert.Equal(refused ? "no display found (set DISPLAY, or run under Xvfb)" : null, message);
+    }
 
     [Theory]
     [InlineData("solver", Engine.Physics.PhysicsBackendKind.Solver)]

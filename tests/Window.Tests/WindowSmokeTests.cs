@@ -78,3 +78,50 @@ public class GameLogTests
         finally { Directory.Delete(data, true); }
     }
 }
+
+public class SecondCopyTests
+{
+    static Process Start(string data, params string[] extra)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "puzzle-game.dll"), "--no-audio", "--size", "270x480", "--data-dir", data }.Concat(extra))
+            psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
+    }
+
+    // Everything of the first copy's that the second could spoil; its log and analytics only grow.
+    static Dictionary<string, byte[]> Files(string data) =>
+        Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories)
+            .Where(f => !f.EndsWith(".log", StringComparison.Ordinal) && !f.EndsWith(".jsonl", StringComparison.Ordinal) && Path.GetFileName(f) != Engine.Storage.DataFolderLock.FileName)
+            .ToDictionary(f => f, File.ReadAllBytes);
+
+    [DisplayFact]
+    public void A_second_copy_on_the_same_data_folder_refuses_to_start_and_leaves_the_first_ones_files_alone()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "second-copy-" + Guid.NewGuid().ToString("N"));
+        using var first = Start(data);
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < until && !(File.Exists(Path.Combine(data, Game.Desktop.GameLog.FileName)) && File.ReadAllText(Path.Combine(data, Game.Desktop.GameLog.FileName)).Contains("scene loaded")))
+                Thread.Sleep(100);
+            Thread.Sleep(3000); // let the first copy's start-up writes settle
+            Assert.False(first.HasExited, "the first copy stopped");
+            var before = Files(data);
+
+            using var second = Start(data);
+            var err = second.StandardError.ReadToEnd();
+            Assert.True(second.WaitForExit(30_000));
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("another copy of the game is already using the data folder", err);
+            Assert.False(File.Exists(Path.Combine(data, Game.Desktop.GameLog.PreviousName)), "the second copy moved the first one's log aside");
+            var after = Files(data);
+            foreach (var (file, bytes) in before) Assert.True(after.TryGetValue(file, out var now) && now.SequenceEqual(bytes), $"{file} changed");
+        }
+        finally
+        {
+            try { first.Kill(); first.WaitForExit(); } catch (InvalidOperationException) { }
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}

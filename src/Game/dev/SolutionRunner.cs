@@ -34,6 +34,9 @@ public sealed class SolutionRunner
     /// <summary>Whether this runner holds the pointer down (a down step or a held glide not yet released).</summary>
     bool pressed;
 
+    /// <summary>Called with the step's index after each step that was done.</summary>
+    public Action<int>? StepDone;
+
     public SolutionRunner(HeadlessHost host) { this.host = host; }
 
     /// <summary>
@@ -41,7 +44,7 @@ public sealed class SolutionRunner
     /// <paramref name="host"/> (with the loading scene's game manager kept alive, and the level order
     /// being the scene's levels by number, whatever the remote order says) and plays its solution.
     /// </summary>
-    public static Result PlayInGameScene(HeadlessHost host, ContentLibrary library, int number, out GameManager manager)
+    public static Result PlayInGameScene(HeadlessHost host, ContentLibrary library, int number, out GameManager manager, Action<int>? stepDone = null)
     {
         manager = new GameObject("GameManager").AddComponent<GameManager>();
         // The layer matrix, as the game's boot applies it.
@@ -57,7 +60,7 @@ public sealed class SolutionRunner
         gp.homeUI?.SetActive(false); // as the play button does
         gp.Play(position, false, null);
         host.Step(3);
-        return new SolutionRunner(host).Run(library.Level(number).Solution);
+        return new SolutionRunner(host) { StepDone = stepDone }.Run(library.Level(number).Solution);
     }
 
     /// <summary>What a run ended with: ok, or the step that failed and why.</summary>
@@ -75,6 +78,7 @@ public sealed class SolutionRunner
         for (int i = 0; i < steps.Count; i++)
         {
             var error = RunStep(steps[i]);
+            if (error == null) StepDone?.Invoke(i);
             if (error != null)
             {
                 var message = $"{steps[i]} (line {steps[i].Line}): {error}";

@@ -12,7 +12,8 @@ namespace Game.Dev;
 /// </summary>
 public static class SolveLevels
 {
-    public static int Run(string? contentRoot, TextWriter output, int? onlyNumber = null)
+    /// <param name="stateHash">Also print a hash of where every body ended, to compare runs.</param>
+    public static int Run(string? contentRoot, TextWriter output, int? onlyNumber = null, string? dataFolder = null, bool stateHash = false)
     {
         var root = contentRoot ?? ContentLibrary.FindContentRoot();
         if (root == null || !Directory.Exists(root)) { output.WriteLine("solve levels: no content folder found"); return 1; }
@@ -36,7 +37,7 @@ public static class SolveLevels
         {
             foreach (var n in numbers)
             {
-                var (ok, line) = PlayOne(library, n);
+                var (ok, line) = PlayOne(library, n, dataFolder, stateHash);
                 if (!ok) failed++;
                 output.WriteLine(line);
             }
@@ -46,18 +47,21 @@ public static class SolveLevels
         return failed == 0 ? 0 : 1;
     }
 
-    static (bool ok, string line) PlayOne(ContentLibrary library, int number)
+    static (bool ok, string line) PlayOne(ContentLibrary library, int number, string? dataFolder, bool stateHash)
     {
         string title = $"level {number}";
         try
         {
-            using var host = new HeadlessHost(1080, 1920);
+            using var host = new HeadlessHost(1080, 1920, dataFolder: dataFolder);
             var level = library.Level(number);
             title = $"level {number} ({level.Name}, {level.File})";
-            var result = SolutionRunner.PlayInGameScene(host, library, number, out _);
+            // The state after every step, so a difference shows even where the level clears its scene at the end.
+            var states = new List<string>();
+            var result = SolutionRunner.PlayInGameScene(host, library, number, out _, stateHash ? _ => states.Add(StateHash.OfBodies()) : null);
             double took = host.Runtime.Clock.time; // the scene's few set-up frames count too
+            string hash = stateHash ? $", state {StateHash.Of(states)}" : "";
             return result.Ok
-                ? (true, $"{title}: solved in {took:F1} s")
+                ? (true, $"{title}: solved in {took:F1} s{hash}")
                 : (false, $"{title}: not solved, {result}");
         }
         catch (Exception e) when (e is ContentException or KeyNotFoundException or InvalidOperationException)

@@ -20,6 +20,12 @@ public sealed class Level : Behaviour
     public List<Collider2D> ignoreLimiterCols = new();
     public int playingId;
     public int itemId;
+    /// <summary>
+    /// How long the content check leaves each play scene alone to show that it does not solve
+    /// itself. Scenes with props that run by themselves (a kettle that leans, an endless pump)
+    /// ask for longer than the usual 4 s.
+    /// </summary>
+    public float idleSeconds = 4f;
     [NonSerialized] public List<int> playedIds = new();
     [NonSerialized] public bool finishTriggered;
 

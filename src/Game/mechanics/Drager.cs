@@ -163,6 +163,9 @@ public class Drager : Behaviour
         releaseEvent?.Invoke();
     }
 
+    /// <summary>The same as <see cref="Release()"/>: the machines of the play scenes call it by this name too.</summary>
+    public void release() => Release();
+
     /// <summary>Releases only when the body grabbed last still exists and its (or its nearest ancestor's) <typeparamref name="T"/> is <paramref name="obj"/>.</summary>
     public void Release<T>(T obj) where T : class
     {

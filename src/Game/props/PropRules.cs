@@ -17,6 +17,7 @@ public static class PropRules
         ToolRules.Register();
         DeviceRules.Register();
         Game.Mechanics.SoftBodyRules.Register();
+        WaterMachineRules.Register();
     }
 
     static readonly ConditionalWeakTable<GameObject, object> warned = new();

@@ -62,7 +62,7 @@ public class LevelSolutionTests
         {
             Assert.True(runner.TapOption(i), $"option {i} cannot be tapped");
             Assert.Null(runner.WaitUntil("play scene shown", 5));
-            runner.WaitGameTime(4);
+            runner.WaitGameTime(Math.Max(4f, level.idleSeconds));
             var left = game.Loaded!;
             Assert.True(!left.finishTriggered && left.playedIds.Count == 0, $"level {number} option {i} finished without the player");
             game.GamePlay.LevelBack(false);

@@ -72,6 +72,9 @@ internal sealed partial class SolverBackend
     internal Softness jointSoft;
 
     internal ref BodyState State(int i) => ref states[i];
+
+    /// <summary>Stopwatch ticks spent in pair finding, contact update, solving, islands and leaf updates, for benchmarks.</summary>
+    internal static readonly long[] Phases = new long[5];
     internal float InvH => invH;
 
     public override void Step(float dt, PhysicsWorld settings)
@@ -81,11 +84,18 @@ internal sealed partial class SolverBackend
         stepping = true;
         try
         {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             FindNewPairs();
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             UpdateContacts(dt);
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             Solve(dt);
+            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             Sleep(dt);
+            long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
             for (int i = 0; i < awake.Count; i++) BodyMoved(awake[i]);
+            long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Phases[0] += t1 - t0; Phases[1] += t2 - t1; Phases[2] += t3 - t2; Phases[3] += t4 - t3; Phases[4] += t5 - t4;
         }
         finally { stepping = false; }
     }
@@ -306,7 +316,20 @@ internal sealed partial class SolverBackend
     // Batches smaller than this are not worth a thread hand-off.
     internal static int ParallelBatch = 256;
 
-    void ForEachConstraint(Action<int> body)
+    enum Pass : byte { WarmStart, Biased, Relax, RelaxLast }
+
+    void Run(Pass pass, List<int> list, int from, int to)
+    {
+        switch (pass)
+        {
+            case Pass.WarmStart: for (int i = from; i < to; i++) WarmStartOne(list[i]); break;
+            case Pass.Biased: for (int i = from; i < to; i++) SolveOne(list[i], true, false); break;
+            case Pass.Relax: for (int i = from; i < to; i++) SolveOne(list[i], false, false); break;
+            default: for (int i = from; i < to; i++) SolveOne(list[i], false, true); break;
+        }
+    }
+
+    void ForEachConstraint(Pass pass)
     {
         for (int k = 0; k <= Colours; k++)
         {
@@ -317,22 +340,16 @@ internal sealed partial class SolverBackend
                 int chunks = Math.Min(Workers, list.Count / ParallelBatch);
                 int per = (list.Count + chunks - 1) / chunks;
                 Parallel.For(0, chunks, new ParallelOptions { MaxDegreeOfParallelism = Workers }, c =>
-                {
-                    int end = Math.Min(list.Count, (c + 1) * per);
-                    for (int i = c * per; i < end; i++) body(list[i]);
-                });
+                    Run(pass, list, c * per, Math.Min(list.Count, (c + 1) * per)));
             }
-            else
-                for (int i = 0; i < list.Count; i++) body(list[i]);
+            else Run(pass, list, 0, list.Count);
         }
     }
 
-    Action<int>? warmStart, solveBiased, solveRelaxed, relaxMore;
     public int RelaxIterations = 1;
 
-    void WarmStartContacts() => ForEachConstraint(warmStart ??= WarmStartOne);
-    void SolveContacts(bool useBias, bool last = true)
-        => ForEachConstraint(useBias ? solveBiased ??= i => SolveOne(i, true, false) : last ? solveRelaxed ??= i => SolveOne(i, false, true) : relaxMore ??= i => SolveOne(i, false, false));
+    void WarmStartContacts() => ForEachConstraint(Pass.WarmStart);
+    void SolveContacts(bool useBias, bool last = true) => ForEachConstraint(useBias ? Pass.Biased : last ? Pass.RelaxLast : Pass.Relax);
 
     void WarmStartOne(int i)
     {

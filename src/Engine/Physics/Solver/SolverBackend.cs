@@ -34,7 +34,6 @@ internal sealed partial class SolverBackend : PhysicsBackend
     readonly Stack<int> freeParts = new();
     readonly AabbTree tree = new();
     readonly List<SolverPart> moved = new();
-    readonly HashSet<SolverPart> movedSet = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<long, SolverContact> contactMap = new();
     internal readonly List<SolverContact> active = new();
     internal readonly List<SolverJoint> joints = new();
@@ -267,7 +266,7 @@ internal sealed partial class SolverBackend : PhysicsBackend
             if (p.proxy < 0) continue;
             tree.Remove(p.proxy);
             p.proxy = -1;
-            if (movedSet.Remove(p)) moved.Remove(p);
+            if (p.moved) { p.moved = false; moved.Remove(p); }
         }
     }
 
@@ -284,7 +283,7 @@ internal sealed partial class SolverBackend : PhysicsBackend
 
     void TouchProxies(SolverShape s) { foreach (var p in s.parts) if (p.proxy >= 0) MarkMoved(p); }
 
-    void MarkMoved(SolverPart p) { if (movedSet.Add(p)) moved.Add(p); }
+    void MarkMoved(SolverPart p) { if (!p.moved) { p.moved = true; moved.Add(p); } }
 
     /// <summary>The leaf box: the shape's box padded by a margin that stays small for small shapes.</summary>
     Box Pad(SolverPart p, Box b)
@@ -331,7 +330,7 @@ internal sealed partial class SolverBackend : PhysicsBackend
             var other = world.parts[item];
             if (other == null || ReferenceEquals(other, part)) return true;
             // Both moved: the pair is made from the one with the lower id only.
-            if (other.id < part.id && world.movedSet.Contains(other)) return true;
+            if (other.id < part.id && other.moved) return true;
             world.TryPair(part, other);
             return true;
         }
@@ -347,8 +346,8 @@ internal sealed partial class SolverBackend : PhysicsBackend
             finder.part = p;
             tree.Query(p.fat, ref finder);
         }
+        foreach (var p in moved) p.moved = false;
         moved.Clear();
-        movedSet.Clear();
     }
 
     static long Key(SolverPart a, SolverPart b) => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
@@ -358,9 +357,15 @@ internal sealed partial class SolverBackend : PhysicsBackend
         var ba = pa.shape.body; var bb = pb.shape.body;
         if (ReferenceEquals(ba, bb)) return;
         if (ba.type != RigidbodyType2D.Dynamic && bb.type != RigidbodyType2D.Dynamic) return;
-        long key = Key(pa, pb);
-        if (contactMap.ContainsKey(key)) return;
         if (!pa.fat.Overlaps(pb.fat)) return;
+        // Already paired? The shorter contact list answers faster than a hash.
+        var list = ba.contacts.Count <= bb.contacts.Count ? ba.contacts : bb.contacts;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (ReferenceEquals(e.a, pa) && ReferenceEquals(e.b, pb) || ReferenceEquals(e.a, pb) && ReferenceEquals(e.b, pa)) return;
+        }
+        long key = Key(pa, pb);
         foreach (var j in ba.joints)
             if (!j.Def.CollideConnected && (ReferenceEquals(j.a, bb) || ReferenceEquals(j.b, bb))) return;
         if (!ShouldCollide(pa.shape, pb.shape)) return;

@@ -262,6 +262,8 @@ internal sealed class SolverPart
     public int id;
     public int proxy = -1;
     public Box fat;
+    /// <summary>Left its leaf since the last pair search.</summary>
+    public bool moved;
 }
 
 internal sealed class SolverShape : BackendFixture

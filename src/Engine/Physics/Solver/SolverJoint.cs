@@ -244,8 +244,9 @@ internal sealed class HingeSolverJoint : SolverJoint
             // Limits that (nearly) meet lock the angle: one two-sided constraint, not two that fight.
             float C = CurrentAngle() - 0.5f * (Def.Lower + Def.Upper);
             float Cdot = SB.w - SA.w;
-            float lockBias = useBias ? Math.Clamp(world.jointSoft.biasRate * C, -world.MaxPushSpeed, world.MaxPushSpeed) : 0f;
-            float imp = -axialMass * (Cdot + lockBias);
+            // Soft like the pin, so a closed loop of locked hinges settles instead of fighting itself.
+            Soft(useBias, out var ls);
+            float imp = -ls.massScale * axialMass * (Cdot + ls.biasRate * C) - ls.impulseScale * lower;
             lower += imp;
             Push(Vector2.Zero, imp, Vector2.Zero, Vector2.Zero);
         }
