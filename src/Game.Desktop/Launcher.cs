@@ -86,10 +86,10 @@ public static class Launcher
         if (options.DataDir != null && UnusableFolder(options.DataDir) is { } bad) { Console.Error.WriteLine(bad); return 2; }
         if (options.SolveLevels)
         {
-            if (options.DataDir == null) return Game.Dev.SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly, stateHash: options.StateHash);
+            if (options.DataDir == null) return Game.Dev.SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly, stateHash: options.StateHash, onlyTemplate: options.SolveTemplate);
             using var solveLock = DataFolderLock.TryAcquire(Path.GetFullPath(options.DataDir), out var solveProblem);
             if (solveLock == null) { Console.Error.WriteLine(solveProblem); return 1; }
-            return Game.Dev.SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly, Path.GetFullPath(options.DataDir), options.StateHash);
+            return Game.Dev.SolveLevels.Run(ContentRoot.Locate(), Console.Out, options.SolveOnly, Path.GetFullPath(options.DataDir), options.StateHash, options.SolveTemplate);
         }
         if (options.Level is { } wanted && LevelCount(ContentRoot.Locate()) is { } count && wanted > count)
         {

@@ -7,7 +7,8 @@ public sealed class Options
     public bool CheckContent;
     public bool SolveLevels;
     public string? ExportSounds;
-    public int? SolveOnly;
+    /// <summary>The level to solve as numbered on screen, or by its template number.</summary>
+    public int? SolveOnly, SolveTemplate;
     /// <summary>With --solve-levels: print a hash of the bodies' final state after each level.</summary>
     public bool StateHash;
     public bool Help, Version;
@@ -33,7 +34,8 @@ public sealed class Options
         usage: puzzle-game [options]
           --data-dir DIR     keep settings, saves and logs in DIR
           --check-content    validate every content file and exit
-          --solve-levels [N] play every level template's solution (or template N's) headless, report, exit
+          --solve-levels [N] play every level's solution (or level N's, as numbered on screen) headless, report, exit
+          --template N       with --solve-levels: the level template numbered N instead
           --state-hash       with --solve-levels: also print a hash of where every body ended
           --export-sounds DIR  write every sound and music loop, as the game plays them, to WAV files in DIR
           --size WxH         window size in pixels (default 540x960)
@@ -79,9 +81,14 @@ public sealed class Options
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         var word = args[++i];
-                        if (int.TryParse(word, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var only)) o.SolveOnly = only;
-                        else o.Error = $"--solve-levels takes a level template number from 0, not '{word}'";
+                        if (int.TryParse(word, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var only) && only >= 1) o.SolveOnly = only;
+                        else o.Error = $"--solve-levels takes a level number from 1 (as on screen), not '{word}'";
                     }
+                    break;
+                case "--template":
+                    var t = Next();
+                    if (int.TryParse(t, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var template)) o.SolveTemplate = template;
+                    else o.Error = $"--template needs a level template number from 0, not '{t}'";
                     break;
                 case "--state-hash": o.StateHash = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;

@@ -134,13 +134,23 @@ public class DiskContentTests : IDisposable
     [Fact]
     public void Solving_levels_from_the_command_line_reports_each_level_and_fails_for_one_that_does_not_exist()
     {
-        var output = new StringWriter();
-        Assert.Equal(0, SolveLevels.Run(null, output, 2));
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.StartsWith("level 2 (The lamp, content/levels/level-02-lamp.yaml): solved in ", lines[0]);
-        Assert.Equal("solve levels: 1 solved", lines[1]);
+        // The lamp is template 2; the player meets it at the number the shipped order gives it.
+        var library = ContentLibrary.Load(logErrors: false);
+        var numbers = library.LevelNumbers.ToList();
+        var (regular, _) = Game.Flow.LevelOrder.Shipped(numbers.Max() + 1, numbers.Contains);
+        int onScreen = regular.IndexOf(2) + 1;
+        Assert.True(onScreen > 0);
+        foreach (var (level, template) in new (int?, int?)[] { (null, 2), (onScreen, null) })
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, SolveLevels.Run(null, output, onlyLevel: level, onlyTemplate: template));
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.StartsWith($"Level {onScreen}, template 2 (The lamp, content/levels/level-02-lamp.yaml): solved in ", lines[0]);
+            Assert.Equal("solve levels: 1 solved", lines[1]);
+        }
 
-        Assert.Equal(1, SolveLevels.Run(null, new StringWriter(), 99));
+        Assert.Equal(1, SolveLevels.Run(null, new StringWriter(), onlyTemplate: 99));
+        Assert.Equal(1, SolveLevels.Run(null, new StringWriter(), onlyLevel: 999));
         Assert.Equal(1, SolveLevels.Run(Path.Combine(temp, "nowhere"), new StringWriter()));
     }
 }

@@ -16,7 +16,7 @@ public class DeterminismTests
         try
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-            foreach (var a in new[] { dll, "--solve-levels", level.ToString(), "--state-hash", "--data-dir", data }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { dll, "--solve-levels", "--template", level.ToString(), "--state-hash", "--data-dir", data }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
@@ -33,7 +33,7 @@ public class DeterminismTests
     }
 
     [Theory]
-    [InlineData(6)]  // sweets from a spawner pile into a jar
+    [InlineData(6)]  // sweets from a spawner pile into a jar (level template numbers)
     [InlineData(9)]  // four balls carried between bins
     public async Task A_level_replayed_in_another_process_ends_in_the_same_state(int level)
     {

@@ -20,6 +20,9 @@ public class OptionsTests
     [Theory]
     [InlineData("--solve-levels -1", "--solve-levels takes")]
     [InlineData("--solve-levels abc", "not 'abc'")]
+    [InlineData("--solve-levels 0", "a level number from 1")] // levels are numbered from 1, as on screen
+    [InlineData("--solve-levels --template -2", "--template needs")]
+    [InlineData("--solve-levels --template x", "--template needs")]
     [InlineData("--levle 3", "unknown option '--levle'")]
     [InlineData("--fullscreen extra", "unexpected argument 'extra'")]
     [InlineData("--level 0", "--level needs")]
@@ -54,6 +57,14 @@ public class OptionsTests
         if (!OperatingSystem.IsLinux()) return;
         var message = Launcher.NoDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
         Assert.Equal(refused ? "no display found (set DISPLAY, or run under Xvfb)" : null, message);
+    }
+
+    [Fact]
+    public void The_template_to_solve_is_given_by_its_own_switch()
+    {
+        var o = Options.Parse(["--solve-levels", "--template", "0"]);
+        Assert.Null(o.Error);
+        Assert.Equal((true, null, 0), (o.SolveLevels, o.SolveOnly, o.SolveTemplate));
     }
 
     [Theory]

@@ -41,6 +41,9 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>0..1; a value that is not a number reads as 0 (silence) rather than reaching the mixer.</summary>
     public float volume { get => vol; set => vol = float.IsNaN(value) ? 0f : Mathf.Clamp01(value); }
+    /// <summary>The player's level for the kind of sound this source plays (music, effects), on top of <see cref="volume"/>.</summary>
+    public float channelGain { get => gainLevel; set => gainLevel = float.IsNaN(value) ? 0f : Mathf.Clamp01(value); }
+    float gainLevel = 1f;
 
     /// <summary>Bumped each time the source starts playing a clip, so a holder can tell whether it is still its sound.</summary>
     public int playGeneration { get; private set; }
@@ -131,7 +134,7 @@ public sealed class AudioSource : Behaviour
     /// </summary>
     public (float gain, float pan) Heard(Vector2 listener)
     {
-        float g = mute ? 0 : vol;
+        float g = mute ? 0 : vol * Mathf.Clamp01(channelGain);
         float blend = Mathf.Clamp01(spatialBlend);
         if (blend <= 0 || owner == null) return (g, 0);
         var offset = transform.position.XY() - listener;

@@ -15,20 +15,21 @@ public class SpriteRenderer : Renderer, Engine.Tweening.IHasAlpha
     public Color color = Color.white;
     public bool flipX, flipY;
     public SpriteDrawMode drawMode;
-    Vector2 drawSize = Vector2.One;
+    /// <summary>Drawn size in sliced and tiled modes (content writes it as <c>size</c>).</summary>
+    [SerializeField] internal Vector2 m_Size = Vector2.One;
     /// <summary>
     /// Drops that belong to one liquid share a name here; the backend may draw them as one smooth
     /// body instead of separate blobs. Empty: drawn as an ordinary sprite.
     /// </summary>
     public string liquid = "";
 
-    public Vector2 size { get => drawMode == SpriteDrawMode.Simple ? sprite?.size ?? Vector2.One : drawSize; set => drawSize = value; }
+    public Vector2 size { get => drawMode == SpriteDrawMode.Simple ? sprite?.size ?? Vector2.One : m_Size; set => m_Size = value; }
 
     /// <summary>The colour's alpha, the value fades animate.</summary>
     public float alpha { get => color.a; set => color.a = value; }
 
     /// <summary>Size of the drawn picture in local units, before the transform's scale.</summary>
-    public Vector2 LocalSize => drawMode == SpriteDrawMode.Simple ? sprite?.size ?? Vector2.Zero : drawSize;
+    public Vector2 LocalSize => drawMode == SpriteDrawMode.Simple ? sprite?.size ?? Vector2.Zero : m_Size;
 
     public override Bounds bounds
     {

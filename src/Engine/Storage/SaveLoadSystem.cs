@@ -30,6 +30,26 @@ public static class SaveLoadSystem
     /// <summary>The data folder as paths are built from it: "/" separators, no trailing separator.</summary>
     static string Base => StorageContext.Paths.persistentDataPath;
 
+    /// <summary>What went wrong with the player's progress, for the game to tell the player.</summary>
+    public enum Problem
+    {
+        /// <summary>A record could not be written (a full or read-only disk); the detail is the file.</summary>
+        NotWritten,
+        /// <summary>A record and its backup were both unreadable, so progress starts afresh; the detail is where the damaged file was kept.</summary>
+        Reset,
+    }
+
+    [ThreadStatic] static Action<Problem, string>? problemListener; // per thread: each test runs its own engine
+
+    /// <summary>Hears every <see cref="Problem"/> after it was logged; the game shows it in its own style.</summary>
+    public static Action<Problem, string>? OnProblem { get => problemListener; set => problemListener = value; }
+
+    static void Report(Problem problem, string detail)
+    {
+        try { problemListener?.Invoke(problem, detail); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException) { Log.Warning("the save problem could not be shown: " + e.Message); }
+    }
+
     /// <summary>Whether the record file for <paramref name="key"/> exists.</summary>
     public static bool HasKey(string key, string folder = "") => File.Exists(RecordPath(key, folder));
 
@@ -47,6 +67,7 @@ public static class SaveLoadSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"could not write save file {path}: {e.Message}");
+            Report(Problem.NotWritten, path);
             return;
         }
         // A second copy, so a record spoilt on disk later (a failing drive, a hand edit) can be
@@ -84,12 +105,13 @@ public static class SaveLoadSystem
             return record;
         }
         // The record is spoilt: keep it for whoever wants to look, and fall back on the copy.
-        string kept = Keep(path);
+        string kept = Keep(path, out string? keptAs);
         string backup = BackupPath(path);
         var restored = File.Exists(backup) ? Read<T>(backup, out _) : null;
         if (restored == null)
         {
             Log.Error($"save file {path} could not be read ({problem}); {kept}; starting a fresh record");
+            Report(Problem.Reset, keptAs ?? path);
             return null;
         }
         Log.Error($"save file {path} could not be read ({problem}); {kept}; restored the progress from its backup copy");
@@ -243,9 +265,10 @@ public static class SaveLoadSystem
     }
 
     /// <summary>Moves a spoilt record aside; says where it went.</summary>
-    static string Keep(string path)
+    static string Keep(string path, out string? keptAs)
     {
-        try { return "kept it as " + AtomicFile.MoveAside(path); }
+        keptAs = null;
+        try { keptAs = AtomicFile.MoveAside(path); return "kept it as " + keptAs; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "could not move it aside: " + e.Message; }
     }
 

@@ -5,15 +5,17 @@ using Game.Flow;
 namespace Game.Dev;
 
 /// <summary>
-/// Plays every level template's solution script (or one template's, by its <c>number:</c>) in the
-/// game scene, headless, the way a player would: one line per template with how long it took in
-/// game time, or the step that failed. For level designers and scripted checks. Exit code 0 when
-/// every level played is solved.
+/// Plays every level template's solution script (or one level's, by its number on screen or by its
+/// template <c>number:</c>) in the game scene, headless, the way a player would: one line per
+/// template with its number on screen, how long it took in game time, or the step that failed. For
+/// level designers and scripted checks. Exit code 0 when every level played is solved.
 /// </summary>
 public static class SolveLevels
 {
+    /// <param name="onlyLevel">a level as numbered on screen in the shipped order (1 = the first)</param>
     /// <param name="stateHash">Also print a hash of where every body ended, to compare runs.</param>
-    public static int Run(string? contentRoot, TextWriter output, int? onlyNumber = null, string? dataFolder = null, bool stateHash = false)
+    /// <param name="onlyTemplate">a level template's <c>number:</c></param>
+    public static int Run(string? contentRoot, TextWriter output, int? onlyLevel = null, string? dataFolder = null, bool stateHash = false, int? onlyTemplate = null)
     {
         var root = contentRoot ?? ContentLibrary.FindContentRoot();
         if (root == null || !Directory.Exists(root)) { output.WriteLine("solve levels: no content folder found"); return 1; }
@@ -25,7 +27,14 @@ public static class SolveLevels
             return 1;
         }
         var numbers = library.LevelNumbers.Order().ToList();
-        if (onlyNumber is { } only)
+        int count = numbers.Count == 0 ? 0 : numbers.Max() + 1;
+        var (regular, bonus) = LevelOrder.Shipped(count, numbers.Contains);
+        if (onlyLevel is { } screen)
+        {
+            if (screen < 1 || screen > regular.Count) { output.WriteLine($"solve levels: there is no level {screen} (the game has {regular.Count})"); return 1; }
+            numbers = [regular[screen - 1]];
+        }
+        if (onlyTemplate is { } only)
         {
             if (!numbers.Contains(only)) { output.WriteLine($"solve levels: there is no level template number {only}"); return 1; }
             numbers = [only];
@@ -37,7 +46,7 @@ public static class SolveLevels
         {
             foreach (var n in numbers)
             {
-                var (ok, line) = PlayOne(library, n, dataFolder, stateHash);
+                var (ok, line) = PlayOne(library, n, LevelOrder.OnScreen(n, regular, bonus), dataFolder, stateHash);
                 if (!ok) failed++;
                 output.WriteLine(line);
             }
@@ -47,14 +56,15 @@ public static class SolveLevels
         return failed == 0 ? 0 : 1;
     }
 
-    static (bool ok, string line) PlayOne(ContentLibrary library, int number, string? dataFolder, bool stateHash)
+    static (bool ok, string line) PlayOne(ContentLibrary library, int number, string? onScreen, string? dataFolder, bool stateHash)
     {
-        string title = $"level {number}";
+        string shown = onScreen ?? "not in the play order";
+        string title = $"{shown}, template {number}";
         try
         {
             using var host = new HeadlessHost(1080, 1920, dataFolder: dataFolder);
             var level = library.Level(number);
-            title = $"level {number} ({level.Name}, {level.File})";
+            title = $"{shown}, template {number} ({level.Name}, {level.File})";
             // The state after every step, so a difference shows even where the level clears its scene at the end.
             var states = new List<string>();
             var result = SolutionRunner.PlayInGameScene(host, library, number, out _, stateHash ? _ => states.Add(StateHash.OfBodies()) : null);

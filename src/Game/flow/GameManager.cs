@@ -42,6 +42,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (cam != null) cam.orthographicSize = camRatio * 9.6f;
         Application.targetFrameRate = 60;
         // The desktop keeps its window size: the fixed 1080-wide render resolution of a phone has no meaning here.
+        SaveNotice.Install();
         userData = SaveLoadSystem.HasKey(UserData.SaveKey, "") ? UserData.LoadOrCreate() : new UserData();
     }
 }

@@ -70,6 +70,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     protected override void Start()
     {
         if (!Manager) return;
+        if (GetComponent<BackKey>() is { } back) back.onNothingToPress = () => QuitPrompt.OnEscape(this);
         var bridge = Bridge;
         bridge?.ShowBanner();
         AdCalls.CatchUpCurrentLevel();
@@ -93,14 +94,10 @@ public sealed class GamePlay : Singleton<GamePlay>
     /// <summary>Builds the regular and bonus lists from template numbers; unlisted templates are appended.</summary>
     public void BuildLists(IReadOnlyList<int> ids, IReadOnlyList<int> bonusIds)
     {
-        int n = allLevels.Count;
         // A template that failed to load is an empty slot: its number is skipped like an unknown one.
-        bool Usable(int id) => id >= 0 && id < n && allLevels[id];
-        levelTemplates = ids.Where(Usable).Select(id => allLevels[id]).ToList();
-        levelBonusTemplates = bonusIds.Where(Usable).Select(id => allLevels[id]).ToList();
-        var listed = new HashSet<int>(ids.Concat(bonusIds));
-        for (int i = 0; i < n; i++)
-            if (!listed.Contains(i) && Usable(i)) levelTemplates.Add(allLevels[i]);
+        var (regular, bonus) = LevelOrder.Build(ids, bonusIds, allLevels.Count, id => allLevels[id]);
+        levelTemplates = regular.Select(id => allLevels[id]).ToList();
+        levelBonusTemplates = bonus.Select(id => allLevels[id]).ToList();
     }
 
     static List<int>? ParseIds(string? json, string key)

@@ -57,8 +57,15 @@ public sealed class LevelOption : Behaviour
         click();
     }
 
+    /// <summary>How far the zooming picture is lifted above the level's other pictures.</summary>
+    public const int ZoomSortingLift = 100;
+
     public void click()
     {
+        // The zooming picture passes in front of the other pictures, and the options' own caption
+        // and buttons go at once, so nothing is drawn over it on its way to the full screen.
+        foreach (var r in GetComponentsInChildren<SpriteRenderer>(true)) r.sortingOrder += ZoomSortingLift;
+        GamePlay.instance?.levelOptionsUI?.SetActive(false);
         if (level) level!.PlayOption(this);
         GamePlay.instance?.UseBottomLimiter(useBottomLimiter);
         var target = zoomPoint ? -zoomScale * zoomPoint!.localPosition : Vector3.Zero;

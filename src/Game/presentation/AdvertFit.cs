@@ -27,7 +27,14 @@ public sealed class AdvertFit : Behaviour
     float naturalHeight;
     bool placed;
 
-    protected override void Awake() => naturalHeight = RectTransform.Of(gameObject).sizeDelta.Y;
+    protected override void Awake()
+    {
+        naturalHeight = RectTransform.Of(gameObject).sizeDelta.Y;
+        // Children keep their places against their anchors as the element grows (a title anchored
+        // to the top stays at the top): pin them to the authored size before the first change.
+        foreach (var child in transform.children)
+            if (child.gameObject.GetComponent<RectTransform>() is { } r) r.anchoredPosition = r.anchoredPosition;
+    }
 
     protected override void OnEnable() => placed = false;
 

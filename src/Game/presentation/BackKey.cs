@@ -17,11 +17,14 @@ public sealed class BackKey : Behaviour
 {
     readonly List<RaycastResult> hits = new();
 
+    /// <summary>Runs when Escape finds no button to press (the home screen asks whether to quit).</summary>
+    public Action? onNothingToPress;
+
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         var target = Reachable();
-        if (target == null) return;
+        if (target == null) { onNothingToPress?.Invoke(); return; }
         // The same handlers a tap runs, so the click sound plays and a disabled button stays disabled.
         var data = new PointerEventData { position = Centre(target), button = 0, clickCount = 1, eligibleForClick = true, pointerPress = target.gameObject };
         foreach (var h in target.GetComponents<IPointerClickHandler>()) h.OnPointerClick(data);

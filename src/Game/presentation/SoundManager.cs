@@ -33,6 +33,25 @@ public sealed class SoundManager : Singleton<SoundManager>
     public bool sfx { get => PlayerPrefs.GetInt(SfxKey, 0) != 1; set => PlayerPrefs.SetInt(SfxKey, value ? 0 : 1); }
     public bool vibration { get => PlayerPrefs.GetInt(VibrationKey, 0) != 1; set => PlayerPrefs.SetInt(VibrationKey, value ? 0 : 1); }
 
+    public const string MusicVolumeKey = "music_volume", SfxVolumeKey = "sfx_volume";
+    /// <summary>The player's music and effects levels, 0 to 1, from the settings panel's sliders.</summary>
+    public float musicVolume { get => Level(MusicVolumeKey); set => PlayerPrefs.SetFloat(MusicVolumeKey, Mathf.Clamp01(value)); }
+    public float sfxVolume { get => Level(SfxVolumeKey); set => PlayerPrefs.SetFloat(SfxVolumeKey, Mathf.Clamp01(value)); }
+
+    static float Level(string key)
+    {
+        float v = PlayerPrefs.GetFloat(key, 1f);
+        return float.IsFinite(v) ? Mathf.Clamp01(v) : 1f;
+    }
+
+    // Every source the manager plays through gets the player's level of its kind; music is the playlist's source.
+    protected override void LateUpdate()
+    {
+        float m = musicVolume, e = sfxVolume;
+        foreach (var s in asPool)
+            if (EngineObject.IsAlive(s)) s.channelGain = ReferenceEquals(s, bgSource) ? m : e;
+    }
+
     protected override void Awake()
     {
         ratio = 1f;

@@ -22,6 +22,10 @@ public class DragSonMoi : QUADEO
     public Vector2 startColSize, colSize, startSRSize, srSize;
     public float startColY;
     public float changed;
+    // A sprite on a child object grows downward from its top, as one with its pivot at the top
+    // edge would: its object slides down by half of what the sprite gained.
+    Vector3 startSRLocal;
+    bool srOnChild;
     public HeldSound pullAS;
 
     /// <summary>The shortest the stick may get: pushed below its start it would otherwise turn inside out.</summary>
@@ -31,7 +35,12 @@ public class DragSonMoi : QUADEO
     {
         if (box) startColSize = colSize = box!.size;
         startColY = transform.localPosition.Y;
-        if (sr) startSRSize = srSize = sr!.size;
+        if (sr)
+        {
+            startSRSize = srSize = sr!.size;
+            srOnChild = sr.gameObject != gameObject;
+            startSRLocal = sr.transform.localPosition;
+        }
     }
 
     protected override void LateUpdate()
@@ -48,6 +57,7 @@ public class DragSonMoi : QUADEO
         {
             srSize = new Vector2(startSRSize.X, MathF.Max(MinHeight, startSRSize.Y + changed));
             sr!.size = srSize;
+            if (srOnChild) sr.transform.localPosition = startSRLocal - new Vector3(0, (srSize.Y - startSRSize.Y) / 2, 0);
         }
         if (changed * changed > 0.2f && !pullAS.IsLive) pullAS = SoundManager.instance?.PlaySfx(pullCLip);
     }

@@ -53,6 +53,15 @@ public class LevelSolutionTests
         {
             Assert.True(level.chooseObjs.Count >= 3, $"level {number} offers {level.chooseObjs.Count - 1} reward items; the panel shows two");
             Assert.All(level.chooseObjs, r => Assert.NotNull(r?.sprite));
+            // The item panel shows an item's own picture, so in play it must look just like it:
+            // a picture of its own, untinted, drawn over the prop's usual look.
+            var look = level.chooseObjs[0]!;
+            foreach (var item in level.chooseObjs.Skip(1))
+            {
+                Assert.True(item!.color == Engine.Core.Color.white, $"level {number}: reward {item.name} is tinted {item.color}, so it does not look like its picture in the item panel");
+                Assert.NotEqual(look.sprite!.path, item.sprite!.path);
+                Assert.True(item.sortingOrder > look.sortingOrder, $"level {number}: reward {item.name} is drawn under the prop's own picture");
+            }
         }
 
         // Left alone, no play scene solves itself (nothing starts inside a goal, no joint gives way

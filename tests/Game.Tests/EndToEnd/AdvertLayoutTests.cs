@@ -18,7 +18,10 @@ public sealed class AdvertLayoutTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    HeadlessHost Boot(int w, int h, HeadlessAdOverlayPresenter presenter)
+    HeadlessHost Boot(int w, int h, HeadlessAdOverlayPresenter presenter) => BootToHome(folder, w, h, presenter);
+
+    /// <summary>The whole game on a fresh data folder (consent answered, adverts off) up to its home screen.</summary>
+    internal static HeadlessHost BootToHome(string folder, int w, int h, HeadlessAdOverlayPresenter presenter)
     {
         using (StorageContext.UseFolders(DataPaths.UnderFolder(folder)))
             PlayerPrefs.SetInt(Game.Services.CMP.ConsentKey, 1);
@@ -108,6 +111,16 @@ public sealed class AdvertLayoutTests : IDisposable
             host.StepSeconds(1f); // entrance animations and the layout settle
             var found = Reachable(go).ToList();
             if (found.Count == 0) problems.Add($"{name}: no buttons found");
+            // Each button takes a tap on its own centre: nothing of the panel lies over it.
+            var hits = new List<RaycastResult>();
+            foreach (var b in go.GetComponentsInChildren<Button>())
+            {
+                if (!b.gameObject.activeInHierarchy || b.GetComponentInParent<ScrollRect>() != null || !b.IsInteractable()) continue;
+                var (lo, hi) = Rect(b.gameObject);
+                Runtime.Current.Service<UISystem>().Raycast((lo + hi) / 2, hits);
+                if (hits.Count == 0 || hits[0].gameObject == null || !hits[0].gameObject!.transform.IsChildOf(b.transform))
+                    problems.Add($"{name}/{b.name}: a tap on it reaches {(hits.Count > 0 ? hits[0].gameObject?.name : "nothing")}");
+            }
             foreach (var (button, bottom, top) in found)
             {
                 if (bottom < covered - 0.5f) problems.Add($"{name}/{button}: bottom {bottom:0} under the adverts' {covered:0}");

@@ -61,6 +61,22 @@ public class ProgressAndRestartTests
 
     sealed class Probe : Behaviour { }
 
+    [Fact]
+    public void The_zooming_picture_is_drawn_in_front_of_the_other_pictures_and_the_caption_goes()
+    {
+        using var rig = new GameRig();
+        rig.Play.Play(0, false, null);
+        var level = rig.Current;
+        var tapped = level.playOptions[1];
+        tapped.startObj!.GetComponent<Engine.Rendering.SpriteRenderer>()!.sortingOrder = 0;
+        rig.Play.levelOptionsUI!.SetActive(true);
+        tapped.click();
+        int zooming = tapped.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(true).Min(r => r.sortingOrder);
+        int others = level.playOptions[0].GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(true).Max(r => r.sortingOrder);
+        Assert.True(zooming > others, $"zooming picture at order {zooming}, the other picture at {others}");
+        Assert.False(rig.Play.levelOptionsUI.activeSelf);
+    }
+
     [Theory]
     [InlineData(false, false, 3)]
     [InlineData(true, false, 2)]

@@ -291,4 +291,32 @@ public class SoundTests
         Assert.True(notify.onObj!.activeSelf && !notify.offObj!.activeSelf);
         Assert.False(PlayerPrefs.HasKey("notification") || PlayerPrefs.HasKey("notifi"));
     }
+
+    [Fact]
+    public void The_volume_sliders_set_how_loud_music_and_effects_are_heard_and_are_kept()
+    {
+        using var s = new Stage();
+        var sm = s.Sound();
+        sm.PlayBGMusics(new List<AudioClip> { Stage.Clip("tune", 5f) });
+        s.Seconds(1.5f);
+        var effect = sm.PlaySfx(Stage.Clip("pop", 2f), 0, 1, false)!;
+        var sliders = new Dictionary<ESetting, Engine.UI.Slider>();
+        foreach (var kind in new[] { ESetting.MUSIC, ESetting.SOUND })
+        {
+            var go = new GameObject(kind + " volume");
+            var slider = go.AddComponent<Engine.UI.Slider>();
+            go.AddComponent<VolumeSlider>().setting = kind;
+            sliders[kind] = slider;
+        }
+        sliders[ESetting.MUSIC].value = 0.25f;
+        sliders[ESetting.SOUND].value = 0.5f;
+        s.Step();
+        var (music, _) = sm.bgSource!.Heard(Vector2.Zero);
+        var (pop, _) = effect.Heard(Vector2.Zero);
+        Assert.Equal(sm.bgSource.volume * 0.25f, music, 3);
+        Assert.Equal(0.5f, pop, 3);
+        Assert.Equal((0.25f, 0.5f), (PlayerPrefs.GetFloat(SoundManager.MusicVolumeKey), PlayerPrefs.GetFloat(SoundManager.SfxVolumeKey)));
+        PlayerPrefs.SetFloat(SoundManager.SfxVolumeKey, float.NaN); // a spoilt setting plays at full level
+        Assert.Equal(1f, sm.sfxVolume);
+    }
 }

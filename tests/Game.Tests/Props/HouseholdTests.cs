@@ -97,6 +97,26 @@ public class LipstickTests
         Assert.Same(first.source, stick.pullAS.source);
         Assert.True(first.source!.time > 0.4f, "the playing pull sound was left alone");
     }
+
+    [Fact]
+    public void A_sprite_on_a_child_keeps_its_top_edge_where_it_was_on_the_stick()
+    {
+        using var rig = new Rig();
+        var (stick, _, own) = Build();
+        own.enabled = false;
+        var art = new GameObject("Art", stick.transform);
+        art.transform.localPosition = new Vector3(0, -0.5f, 0);
+        var sr = art.AddComponent<SpriteRenderer>();
+        sr.drawMode = SpriteDrawMode.Sliced;
+        sr.size = new Vector2(0.4f, 1f);
+        stick.sr = sr;
+        rig.Step();
+        stick.transform.position = new Vector3(0, 1.6f, 0);
+        rig.Step();
+        Assert.Equal(1.6f, sr.size.Y, 3);
+        float top = art.transform.position.Y + sr.size.Y / 2;
+        Assert.Equal(1.6f, top, 3);
+    }
 }
 
 public class ChainLineTests
