@@ -163,6 +163,7 @@ public static class Launcher
                         StartLevel = options.Level,
                         ResetProgress = options.ResetProgress,
                     });
+                    if (options.RecordSolution is { } record) Game.Dev.SolutionRecorder.Install(Path.GetFullPath(record));
                     if (options.PlaySolution is { } n)
                     {
                         var player = new GameObject("Window solution");

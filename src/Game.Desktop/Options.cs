@@ -21,6 +21,8 @@ public sealed class Options
     public int? Level;
     /// <summary>Dev: play this level template's solution in the window, saving screenshots to <see cref="ShotsFolder"/>.</summary>
     public int? PlaySolution;
+    /// <summary>Where the window writes the solution of the level played by hand.</summary>
+    public string? RecordSolution;
     public string ShotsFolder = "shots";
     public bool ResetProgress;
     /// <summary>The pending reminder to show now (a user timer asks), with no window.</summary>
@@ -48,6 +50,7 @@ public sealed class Options
           --no-audio         do not open the sound device
           --level N          open level N (as numbered on screen) right after loading
           --play-solution N  play level template N's solution in the window, saving screenshots, then exit
+          --record-solution FILE  write the solution steps of the level you play (use with --level N)
           --shots DIR        where --play-solution saves its screenshots (default shots)
           --reset-progress   ask in the window, then clear the saved progress
           --ads MODE         adverts: simulated, off or fail (default: content/config/ads.json)
@@ -100,6 +103,10 @@ public sealed class Options
                     break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--reset-progress": o.ResetProgress = true; break;
+                case "--record-solution":
+                    o.RecordSolution = Next();
+                    if (string.IsNullOrWhiteSpace(o.RecordSolution)) o.Error = "--record-solution needs a file name";
+                    break;
                 case "--play-solution":
                     if (i + 1 < args.Length && int.TryParse(args[++i], out var ps) && ps >= 0) o.PlaySolution = ps;
                     else o.Error = "--play-solution needs a level template number";

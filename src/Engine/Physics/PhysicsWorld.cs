@@ -67,7 +67,39 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         return char.IsLetter(text[0]) && Enum.TryParse(text, ignoreCase: true, out kind) && Enum.IsDefined(kind);
     }
 
-    public PhysicsWorld() : this(DefaultBackend) { }
+    [ThreadStatic] static PhysicsBackendKind? threadBackend;
+
+    /// <summary>Worlds made on this thread until the result is disposed run on <paramref name="kind"/> (tests compare the backends side by side).</summary>
+    public static IDisposable BackendForThisThread(PhysicsBackendKind kind)
+    {
+        var previous = threadBackend;
+        threadBackend = kind;
+        return new RestoreBackend(previous);
+    }
+
+    sealed class RestoreBackend(PhysicsBackendKind? previous) : IDisposable
+    {
+        public void Dispose() => threadBackend = previous;
+    }
+
+    /// <summary>Worker threads for the engine's solver (1 by default); its results are the same for any number.</summary>
+    public static int SolverThreads
+    {
+        get => Solver.SolverBackend.DefaultWorkers;
+        set => Solver.SolverBackend.DefaultWorkers = Math.Clamp(value, 1, 64);
+    }
+
+    /// <summary>
+    /// The fewest contacts a worker takes at once in the engine's solver; below twice this a colour
+    /// batch is solved on one thread. Small values split even small scenes (for tests of determinism).
+    /// </summary>
+    public static int SolverBatch
+    {
+        get => Solver.SolverBackend.ParallelBatch;
+        set => Solver.SolverBackend.ParallelBatch = Math.Max(1, value);
+    }
+
+    public PhysicsWorld() : this(threadBackend ?? DefaultBackend) { }
 
     public PhysicsWorld(PhysicsBackendKind kind)
     {

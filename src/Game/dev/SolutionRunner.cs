@@ -46,6 +46,17 @@ public sealed class SolutionRunner
     /// </summary>
     public static Result PlayInGameScene(HeadlessHost host, ContentLibrary library, int number, out GameManager manager, Action<int>? stepDone = null)
     {
+        var opened = OpenInGameScene(host, library, number, out manager);
+        if (!opened.Ok) return opened;
+        return new SolutionRunner(host) { StepDone = stepDone }.Run(library.Level(number).Solution);
+    }
+
+    /// <summary>
+    /// Opens level template <paramref name="number"/> in the content's own game scene, as
+    /// <see cref="PlayInGameScene"/> does, and stops there with its options shown.
+    /// </summary>
+    public static Result OpenInGameScene(HeadlessHost host, ContentLibrary library, int number, out GameManager manager)
+    {
         manager = new GameObject("GameManager").AddComponent<GameManager>();
         // The layer matrix, as the game's boot applies it.
         Physics2D.SetCollisionMasks(library.Layers.CollisionMasks);
@@ -60,7 +71,7 @@ public sealed class SolutionRunner
         gp.homeUI?.SetActive(false); // as the play button does
         gp.Play(position, false, null);
         host.Step(3);
-        return new SolutionRunner(host) { StepDone = stepDone }.Run(library.Level(number).Solution);
+        return new Result(true, 0, "");
     }
 
     /// <summary>What a run ended with: ok, or the step that failed and why.</summary>
@@ -71,6 +82,9 @@ public sealed class SolutionRunner
 
     static GamePlay? Play => GamePlay.instance;
     static Level? Loaded => Play != null && Play.playingData.level ? Play.playingData.level : null;
+
+    /// <summary>Whether a level is loaded in the game scene (on its options or in one of its play scenes).</summary>
+    public static bool LevelLoaded => Loaded != null;
 
     /// <summary>Runs every step in order; stops at the first one that cannot be done.</summary>
     public Result Run(IReadOnlyList<SolutionStep> steps)

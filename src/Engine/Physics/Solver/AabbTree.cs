@@ -24,6 +24,7 @@ internal sealed class AabbTree
 
     public int Root => root;
 
+
     int Allocate()
     {
         if (free < 0)
@@ -49,13 +50,16 @@ internal sealed class AabbTree
         nodes[leaf].box = box;
         nodes[leaf].item = item;
         InsertLeaf(leaf);
+        leafCount++;
         return leaf;
     }
 
     public void Remove(int proxy)
     {
+        if (pending.Count > 0) pending.RemoveAll(x => x == proxy);
         RemoveLeaf(proxy);
         Release(proxy);
+        leafCount--;
     }
 
     /// <summary>Re-seats a leaf whose shape left its padded box.</summary>
@@ -64,6 +68,85 @@ internal sealed class AabbTree
         RemoveLeaf(proxy);
         nodes[proxy].box = box;
         InsertLeaf(proxy);
+    }
+
+    readonly List<int> pending = new();
+    readonly List<int> leafScratch = new();
+    int leafCount;
+
+    /// <summary>
+    /// Gives a leaf its new box now and re-seats it in <see cref="Flush"/>: one at a time when few
+    /// moved, or by building the whole tree again when many did (a falling pile moves every leaf every
+    /// step, and a fresh build is both cheaper than that many re-insertions and a better tree to query).
+    /// </summary>
+    public void MoveLater(int proxy, in Box box)
+    {
+        nodes[proxy].box = box;
+        pending.Add(proxy);
+    }
+
+    public void Flush()
+    {
+        if (pending.Count == 0) return;
+        if (pending.Count < 32 || pending.Count * 8 < leafCount)
+        {
+            foreach (int p in pending)
+            {
+                var box = nodes[p].box;
+                RemoveLeaf(p);
+                nodes[p].box = box;
+                InsertLeaf(p);
+            }
+        }
+        else Rebuild();
+        pending.Clear();
+    }
+
+    /// <summary>Builds the hierarchy again over the present leaves, splitting each set at the middle of its centres along its longer side.</summary>
+    void Rebuild()
+    {
+        leafScratch.Clear();
+        for (int i = 0; i < used; i++)
+        {
+            if (nodes[i].height < 0) continue;
+            if (nodes[i].IsLeaf) leafScratch.Add(i);
+            else Release(i);
+        }
+        if (leafScratch.Count == 0) { root = -1; return; }
+        var ids = leafScratch.ToArray();
+        root = Build(ids, 0, ids.Length);
+        nodes[root].parent = -1;
+    }
+
+    int Build(int[] ids, int lo, int hi)
+    {
+        if (hi - lo == 1) return ids[lo];
+        Vector2 cmin = new(float.MaxValue), cmax = new(float.MinValue);
+        for (int i = lo; i < hi; i++)
+        {
+            var c = nodes[ids[i]].box.min + nodes[ids[i]].box.max;
+            cmin = Vector2.Min(cmin, c); cmax = Vector2.Max(cmax, c);
+        }
+        bool alongX = cmax.X - cmin.X >= cmax.Y - cmin.Y;
+        float split = alongX ? 0.5f * (cmin.X + cmax.X) : 0.5f * (cmin.Y + cmax.Y);
+        int a = lo, b = hi - 1;
+        while (a <= b)
+        {
+            var c = nodes[ids[a]].box.min + nodes[ids[a]].box.max;
+            if ((alongX ? c.X : c.Y) < split) a++;
+            else { (ids[a], ids[b]) = (ids[b], ids[a]); b--; }
+        }
+        int mid = a;
+        if (mid == lo || mid == hi) mid = (lo + hi) / 2;
+        int left = Build(ids, lo, mid), right = Build(ids, mid, hi);
+        int node = Allocate();
+        nodes[node].child1 = left;
+        nodes[node].child2 = right;
+        nodes[node].box = Box.Union(nodes[left].box, nodes[right].box);
+        nodes[node].height = 1 + Math.Max(nodes[left].height, nodes[right].height);
+        nodes[left].parent = node;
+        nodes[right].parent = node;
+        return node;
     }
 
     void InsertLeaf(int leaf)
@@ -175,6 +258,7 @@ internal sealed class AabbTree
     /// <summary>Calls <paramref name="report"/> with each leaf whose padded box overlaps; it returns false to stop.</summary>
     public void Query<T>(in Box box, ref T report) where T : struct, ITreeVisitor
     {
+        Flush();
         if (root < 0) return;
         int top = 0;
         stack[top++] = root;
@@ -197,6 +281,7 @@ internal sealed class AabbTree
     /// <summary>Leaves whose box the segment crosses; the callback returns a new end fraction (0 stops, 1 goes on).</summary>
     public void RayCast(Vector2 from, Vector2 to, Func<int, int, float, float> report)
     {
+        Flush();
         if (root < 0) return;
         float maxFraction = 1f;
         var stackLocal = new Stack<int>();

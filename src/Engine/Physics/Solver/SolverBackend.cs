@@ -31,7 +31,7 @@ internal sealed partial class SolverBackend : PhysicsBackend
     readonly List<SolverBody> bodies = new();
     internal readonly List<SolverBody> awake = new();
     readonly List<SolverPart?> parts = new();
-    readonly Stack<int> freeParts = new();
+    readonly Queue<int> freeParts = new();
     readonly AabbTree tree = new();
     readonly List<SolverPart> moved = new();
     readonly Dictionary<long, SolverContact> contactMap = new();
@@ -215,7 +215,9 @@ internal sealed partial class SolverBackend : PhysicsBackend
         var shape = new SolverShape(b, ps) { Collider = collider, Shape = def, density = def.Density };
         for (int i = 0; i < ps.Length; i++)
         {
-            int id = freeParts.Count > 0 ? freeParts.Pop() : parts.Count;
+            // Numbers are reused only once many are free, and oldest first: a pile poured out and
+            // poured again then pairs (and orders its contacts) the way the first pour did.
+            int id = freeParts.Count > 4096 ? freeParts.Dequeue() : parts.Count;
             var part = new SolverPart { shape = shape, hull = hulls[i], id = id };
             if (id == parts.Count) parts.Add(part); else parts[id] = part;
             ps[i] = part;
@@ -242,7 +244,7 @@ internal sealed partial class SolverBackend : PhysicsBackend
         var b = s.body;
         if (!b.shapes.Remove(s)) return;
         DestroyProxies(s);
-        foreach (var p in s.parts) { parts[p.id] = null; freeParts.Push(p.id); }
+        foreach (var p in s.parts) { parts[p.id] = null; freeParts.Enqueue(p.id); }
         UpdateExtent(b);
     }
 
@@ -310,7 +312,7 @@ internal sealed partial class SolverBackend : PhysicsBackend
                 var box = p.hull.Bounds(xf);
                 if (p.fat.Contains(box)) continue;
                 p.fat = Pad(p, box);
-                tree.Move(p.proxy, p.fat);
+                tree.MoveLater(p.proxy, p.fat);
                 MarkMoved(p);
             }
     }
@@ -338,6 +340,7 @@ internal sealed partial class SolverBackend : PhysicsBackend
 
     void FindNewPairs()
     {
+        tree.Flush();
         var finder = new PairFinder { world = this };
         for (int i = 0; i < moved.Count; i++)
         {
