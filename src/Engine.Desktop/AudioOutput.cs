@@ -24,11 +24,12 @@ public sealed class AudioOutput : IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // The sound system's own complaints about a missing device fill a terminal; one line of ours says it.
+            NativeStderr.Quiet(() => Raylib.InitAudioDevice());
             ready = Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) { Log.Warning($"no sound device: {e.Message}"); ready = false; }
-        if (!ready) { Log.Info("no sound device: the game plays silently"); return; }
+        if (!ready) { Log.Notice("no sound device: the game plays silently"); return; }
         Raylib.SetAudioStreamBufferSizeDefault(Block);
         stream = Raylib.LoadAudioStream(Rate, 32, 2);
         Raylib.PlayAudioStream(stream);

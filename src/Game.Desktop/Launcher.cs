@@ -107,6 +107,12 @@ public static class Launcher
             return 1;
         }
         using var logFile = GameLog.Open(paths.DataFolder);
+        // A player who starts the game from a terminal sees where the log is, not the log itself.
+        if (!options.Verbose && logFile != null)
+        {
+            Log.ConsoleLevel = LogLevel.Error + 1;
+            Console.Error.WriteLine($"{GameIdentity.Title} {Version}: the log is {Path.Combine(paths.DataFolder, GameLog.FileName)} (--verbose prints it here too)");
+        }
         using var storage = StorageContext.Use(SettingsStore.OpenFolder(paths.ConfigFolder), paths);
         var rt = new Runtime(new SuspendAwareClock());
         using var current = rt.MakeCurrent();
@@ -137,6 +143,7 @@ public static class Launcher
             // Written while the log file is still open, so the report is there after the game is gone;
             // saves are whole files replaced at once, so the record on disk is the last good one.
             Log.Error($"the game stopped on an unexpected error: {e}");
+            Log.Notice($"the game stopped on an unexpected error ({e.GetType().Name}); {Path.Combine(paths.DataFolder, GameLog.FileName)} says where");
             return 1;
         }
     }

@@ -18,6 +18,8 @@ public sealed class Options
     public int Frames = 60;
     public string? Scene;
     public bool NoAudio;
+    /// <summary>Print the whole log on the terminal too, not only in the log file.</summary>
+    public bool Verbose;
     public int? Level;
     /// <summary>Dev: play this level template's solution in the window, saving screenshots to <see cref="ShotsFolder"/>.</summary>
     public int? PlaySolution;
@@ -48,6 +50,7 @@ public sealed class Options
           --scene NAME       start in a named scene ("demo" shows the drawing and interface)
           --sandbox          a play area of draggable shapes and a goal, for trying the physics
           --no-audio         do not open the sound device
+          --verbose          print the whole log on the terminal too (it always goes to game.log)
           --level N          open level N (as numbered on screen) right after loading
           --play-solution N  play level template N's solution in the window, saving screenshots, then exit
           --record-solution FILE  write the solution steps of the level you play (use with --level N)
@@ -102,6 +105,7 @@ public sealed class Options
                     if (string.IsNullOrWhiteSpace(o.Notify)) o.Error = "--notify needs a reminder id";
                     break;
                 case "--no-audio": o.NoAudio = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--reset-progress": o.ResetProgress = true; break;
                 case "--record-solution":
                     o.RecordSolution = Next();

@@ -28,6 +28,16 @@ public static class Log
     internal static void RemoveThreadSink(ILogSink sink) => threadSinks?.Remove(sink);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>
+    /// A line for the person at the terminal (something they can act on): logged at information
+    /// level, and printed on the console even when the console is quietened below it.
+    /// </summary>
+    public static void Notice(string message)
+    {
+        Write(LogLevel.Info, message);
+        if (ConsoleLevel > LogLevel.Info) Console.Error.WriteLine(message);
+    }
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 

@@ -28,8 +28,9 @@ public static class ContentCheck
             return 1;
         }
         foreach (var e in library.Errors) output.WriteLine(e.ToString());
-        var findings = PropRuleFindings(library);
+        var findings = PropRuleFindings(library, out var placeholders);
         foreach (var f in findings) output.WriteLine(f.ToString());
+        foreach (var f in placeholders) output.WriteLine("warning: " + f);
         // A recipe nothing plays is dead weight at start-up (every recipe is rendered): a warning, not an error.
         foreach (var name in assets.UnusedSounds()) output.WriteLine($"warning: sounds: '{name}' is not played by any scene, panel, level or template");
         int problems = library.Errors.Count + findings.Count;
@@ -40,11 +41,12 @@ public static class ContentCheck
     }
 
     /// <summary>The prop families' own rules, run on every level and template built in a headless engine.</summary>
-    static IReadOnlyList<ContentFinding> PropRuleFindings(ContentLibrary library)
+    static IReadOnlyList<ContentFinding> PropRuleFindings(ContentLibrary library, out IReadOnlyList<ContentFinding> placeholders)
     {
         Game.Props.PropRules.Register();
         using var host = new Engine.Core.HeadlessHost();
         Engine.Physics.Physics2D.SetCollisionMasks(library.Layers.CollisionMasks);
+        placeholders = PlaceholderArt.InLevels(library);
         return ContentRules.Check(library);
     }
 }

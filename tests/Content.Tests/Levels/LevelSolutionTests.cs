@@ -158,6 +158,14 @@ public class LevelSolutionTests
     }
 
     [Fact]
+    public void The_first_ten_levels_draw_every_prop_with_no_flat_placeholder_shape()
+    {
+        using var host = new Engine.Core.HeadlessHost();
+        var found = PlaceholderArt.InLevels(Library, Library.LevelNumbers.Where(n => n < 10));
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    [Fact]
     public void The_runner_names_an_unknown_condition_and_says_what_it_waited_for()
     {
         using var game = new GameSceneHarness(Library);
