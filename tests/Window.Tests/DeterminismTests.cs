@@ -10,13 +10,13 @@ namespace Window.Tests;
 /// </summary>
 public class DeterminismTests
 {
-    static string Run(string dll, int level)
+    static string Run(string dll, int template)
     {
         var data = Path.Combine(Path.GetTempPath(), "determinism-" + Guid.NewGuid().ToString("N"));
         try
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-            foreach (var a in new[] { dll, "--solve-levels", "--template", level.ToString(), "--state-hash", "--data-dir", data }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { dll, "--solve-levels", "--template", template.ToString(), "--state-hash", "--data-dir", data }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
@@ -35,11 +35,11 @@ public class DeterminismTests
     [Theory]
     [InlineData(6)]  // sweets from a spawner pile into a jar (level template numbers)
     [InlineData(9)]  // four balls carried between bins
-    public async Task A_level_replayed_in_another_process_ends_in_the_same_state(int level)
+    public async Task A_level_replayed_in_another_process_ends_in_the_same_state(int template)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "puzzle-game.dll");
         Assert.True(File.Exists(dll), $"game not built next to the tests: {dll}");
-        var runs = await Task.WhenAll(Task.Run(() => Run(dll, level)), Task.Run(() => Run(dll, level)));
+        var runs = await Task.WhenAll(Task.Run(() => Run(dll, template)), Task.Run(() => Run(dll, template)));
         Assert.Equal(runs[0], runs[1]);
     }
 }
