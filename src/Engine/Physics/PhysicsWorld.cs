@@ -148,6 +148,18 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     public Vector2 gravity { get => backend.Gravity; set => backend.Gravity = value; }
 
     public int BodyCount => bodies.Count;
+
+    /// <summary>Awake dynamic bodies on the layers of <paramref name="layerMask"/>: what a pile of drops costs the solver.</summary>
+    public int AwakeDynamicBodies(int layerMask)
+    {
+        int n = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.m_BodyType == RigidbodyType2D.Dynamic && (layerMask & (1 << (rb.gameObject.m_Layer & 31))) != 0 && rb.IsAwake()) n++;
+        }
+        return n;
+    }
     public int ContactCount => backend.ContactCount;
 
     // ---- registration ---------------------------------------------------------------------

@@ -67,6 +67,7 @@ public class LevelSolutionTests
         // Left alone, no play scene solves itself (nothing starts inside a goal, no joint gives way
         // under its own weight); the back button brings the options back unplayed.
         var runner = new SolutionRunner(game.Host);
+        var budget = DropBudget.Watch();
         for (int i = 0; i < options; i++)
         {
             Assert.True(runner.TapOption(i), $"option {i} cannot be tapped");
@@ -74,6 +75,8 @@ public class LevelSolutionTests
             runner.WaitGameTime(Math.Max(4f, level.idleSeconds));
             var left = game.Loaded!;
             Assert.True(!left.finishTriggered && left.playedIds.Count == 0, $"level {number} option {i} finished without the player");
+            int idlePeak = budget.Take();
+            Assert.True(idlePeak <= DropBudget.Limit, $"level {number} option {i} left alone has {idlePeak} drops awake at once (budget {DropBudget.Limit})");
             game.GamePlay.LevelBack(false);
             Assert.Null(runner.WaitUntil("options shown", 5));
             Assert.Empty(game.Loaded!.playedIds);
@@ -94,6 +97,8 @@ public class LevelSolutionTests
         }
         Assert.Equal(Enumerable.Range(0, options), finishedOrder.Order());
         Assert.Contains(position, game.Progress.finishedLevelIds);
+        int solvePeak = budget.Take();
+        Assert.True(solvePeak <= DropBudget.Limit, $"level {number} has {solvePeak} drops awake at once while it is solved (budget {DropBudget.Limit})");
     }
 
     public static TheoryData<int, int> LevelsAtOtherFrameRates()
