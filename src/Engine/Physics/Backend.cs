@@ -172,6 +172,11 @@ internal abstract class PhysicsBackend
     public abstract BackendJoint CreateJoint(in JointDef def, BackendBody a, BackendBody b, Joint2D owner);
     public abstract void RemoveJoint(BackendJoint joint);
     public abstract void Step(float dt, PhysicsWorld settings);
+    /// <summary>
+    /// The bodies the last step moved (sleeping ones are left out), or null when the backend does not
+    /// know: the world then looks at every body after the step.
+    /// </summary>
+    public virtual IReadOnlyList<BackendBody>? SteppedBodies => null;
     /// <summary>The world wants the impulses of this new contact as they were in its first step.</summary>
     public virtual void WantImpulses(BackendContact contact) { }
     /// <summary>The step's callbacks are delivered; per-step records can go.</summary>

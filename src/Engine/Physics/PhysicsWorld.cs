@@ -470,10 +470,14 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         restore.Clear();
         int awake = 0, fast = 0;
         float fastSq = MovingSpeed * MovingSpeed;
-        for (int i = 0; i < bodies.Count; i++)
+        // Only what the step moved needs writing back: a backend that knows leaves the sleepers out.
+        var stepped = backend.SteppedBodies;
+        int count = stepped?.Count ?? bodies.Count;
+        wroteParent = false;
+        for (int i = 0; i < count; i++)
         {
-            var rb = bodies[i];
-            if (rb.m_BodyType == RigidbodyType2D.Static) continue;
+            var rb = stepped != null ? stepped[i].Tag as Rigidbody2D : bodies[i];
+            if (rb is null || rb.body == null || rb.m_BodyType == RigidbodyType2D.Static) continue;
             var b = rb.body!;
             if (b.Awake && b.Enabled && rb.m_BodyType == RigidbodyType2D.Dynamic)
             {
@@ -491,7 +495,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
             WriteBack(rb, false);
         }
         moving = fast > awake * MovingShare;
-        KeepDynamicChildrenInPlace();
+        if (wroteParent) KeepDynamicChildrenInPlace();
     }
 
     /// <summary>
@@ -500,6 +504,8 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     /// along, so the child's own pose is written back again. An ancestor moved by code (a teleport,
     /// a tween) is not seen here and does carry its dynamic children, through the next sync.
     /// </summary>
+    bool wroteParent;
+
     void KeepDynamicChildrenInPlace()
     {
         for (int pass = 0; pass < 8; pass++)
@@ -526,6 +532,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         if (!force && p == rb.writtenPos && a == rb.writtenRot) return;
         rb.writtenPos = p; rb.writtenRot = a;
         var t = rb.transform;
+        if (t.childCount > 0) wroteParent = true;
         t.SetPositionAndRotation(new Vector3(p, t.position.Z), a * Mathf.Rad2Deg);
         rb.syncedVersion = t.version;
         var att = rb.attached;

@@ -73,6 +73,9 @@ internal sealed partial class SolverBackend
 
     internal ref BodyState State(int i) => ref states[i];
 
+    readonly List<BackendBody> stepped = new();
+    public override IReadOnlyList<BackendBody>? SteppedBodies => stepped;
+
     /// <summary>Stopwatch ticks spent in pair finding, contact update, solving, islands and leaf updates, for benchmarks.</summary>
     internal static readonly long[] Phases = new long[5];
     internal float InvH => invH;
@@ -112,6 +115,8 @@ internal sealed partial class SolverBackend
 
         // States: 0 is the world (no motion), 1.. the awake bodies in list order.
         int bodyCount = awake.Count;
+        stepped.Clear();
+        stepped.AddRange(awake);
         if (states.Length < bodyCount + 1) Array.Resize(ref states, Math.Max(states.Length * 2, bodyCount + 1));
         states[0] = new BodyState { dq = Rot.Identity };
         ground.state = 0;
