@@ -26,6 +26,12 @@ public sealed class CheGoLvl : Behaviour
         if (axeJoint) axeJoint!.enabled = true;
     }
 
+    /// <summary>The same steps a little later, so the split shows before the axe comes back.</summary>
+    public void _chatXong1(float delay) => Invoke(nameof(ChatXong1Now), delay);
+    public void _tiepTheo(float delay) => Invoke(nameof(TiepTheoNow), delay);
+    void ChatXong1Now() => _chatXong1();
+    void TiepTheoNow() => _tiepTheo();
+
     public void _tiepTheo()
     {
         if (currentSplitId == cacKhucGoChuaChe.Count)

@@ -56,8 +56,8 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Draws the blocking connection-error panel; none in headless runs (the panel is then only its object).</summary>
     public IConnectionErrorPresenter? ConnectionErrorPresenter { get; set; }
 
-    /// <summary>Online time from the web sites' Date headers, for the game's clock.</summary>
-    public WebTimeClient WebTime { get => webTime ??= new WebTimeClient(TimeSpan.FromSeconds(Settings.WebTime.TimeoutSeconds)); set => webTime = value; }
+    /// <summary>Online time from the web sites' Date headers, for the game's clock; without an installed one no site is asked.</summary>
+    public WebTimeClient WebTime { get => webTime ??= new WebTimeClient(TimeSpan.FromSeconds(Settings.WebTime.TimeoutSeconds), new NoNetworkHandler()); set => webTime = value; }
     WebTimeClient? webTime;
 
     /// <summary>Other background helpers (the analytics upload) stopped with the services.</summary>

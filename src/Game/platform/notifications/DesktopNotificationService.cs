@@ -13,6 +13,8 @@ namespace Game.Platform.Notifications;
 public sealed class DesktopNotificationService : INotificationService, IDisposable
 {
     public static readonly TimeSpan CommandTimeout = TimeSpan.FromSeconds(3);
+    /// <summary>The longest the hand-over at close may take, so a stuck user systemd never holds the game open.</summary>
+    public static readonly TimeSpan HandOverBudget = TimeSpan.FromSeconds(6);
 
     readonly NotificationStore store;
     readonly ICommandRunner runner;
@@ -182,12 +184,18 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
         }
         if (!Delivery.TimersAfterClose || gameCommand.Count == 0) return;
         var now = clock.UtcNow;
+        var spent = System.Diagnostics.Stopwatch.StartNew();
         store.Update(f =>
         {
             bool changed = false;
             foreach (var e in f.Entries)
             {
                 if (e.TimerUnit != null || e.Due is not { } due) continue;
+                if (spent.Elapsed > HandOverBudget)
+                {
+                    Log.Warning("notifications: the user timers took too long; the rest stay recorded only");
+                    break;
+                }
                 string unit = $"{appId}-reminder-{e.Id}";
                 var r = runner.Run(Delivery.TimerRunner!, SystemdRunArguments(unit, due.UtcDateTime, now, gameCommand, e.Id), CommandTimeout);
                 if (r.Ok) { e.TimerUnit = unit; changed = true; }
