@@ -20,7 +20,7 @@ public static class Program
         Log.AddGlobalSink(new ConsoleLogSink());
         if (args.Length == 2 && TryParseSize(args[0], out int w, out int h))
         {
-            Measure(w, h, args[1] == "liquid");
+            Measure(w, h, args[1] == "liquid", args[1] == "drops");
             return 0;
         }
         // One window per process: each measurement starts from a fresh driver state.
@@ -56,7 +56,7 @@ public static class Program
         return parts.Length == 2 && int.TryParse(parts[0], out w) && int.TryParse(parts[1], out h);
     }
 
-    static void Measure(int w, int h, bool liquid)
+    static void Measure(int w, int h, bool liquid, bool drops = false)
     {
         using var rt = new Runtime(new StopwatchClock());
         using var current = rt.MakeCurrent();
@@ -76,16 +76,37 @@ public static class Program
             if (sw.IsRunning) { times.Add(sw.Elapsed.TotalMilliseconds); draws.Add(host.LastDrawMs); updates.Add(host.LastUpdateMs); }
             sw.Restart();
         };
-        host.Run(() => Build(liquid));
+        host.Run(() => { if (drops) BuildDrops(); else Build(liquid); });
         rt.Dispose();
         var measured = times.Skip(30).OrderBy(t => t).ToList();
         double mean = measured.Average(), p95 = measured[(int)(measured.Count * 0.95)];
         double draw = draws.Skip(30).Average(), update = updates.Skip(30).Average();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{w}x{h}{(liquid ? " liquid" : "")}: {mean:0.00} ms/frame mean, {p95:0.00} ms p95 over {measured.Count} frames (engine step {update:0.00} ms, issuing draws {draw:0.00} ms)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{w}x{h}{(drops ? " 500 drops over a backdrop" : liquid ? " liquid" : "")}: {mean:0.00} ms/frame mean, {p95:0.00} ms p95 over {measured.Count} frames (engine step {update:0.00} ms, issuing draws {draw:0.00} ms)"));
     }
 
     // BENCH_PARTS limits the scene to some parts (sprites, circles, shapes, lines) to see what costs what.
     static readonly string parts = Environment.GetEnvironmentVariable("BENCH_PARTS") ?? "sprites,circles,shapes,lines";
+
+    /// <summary>A level's worst liquid moment: a kitchen backdrop and 500 water drops drawn as one liquid (run with the size and "drops").</summary>
+    static void BuildDrops()
+    {
+        new GameObject("Camera").AddComponent<Camera>();
+        var back = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
+        back.sprite = Sprite.Load("levels/kitchen.svg");
+        back.sortingOrder = -10;
+        var drop = Sprite.Load("props/drop_water.svg");
+        var rng = new RandomSource(5);
+        for (int i = 0; i < 500; i++)
+        {
+            var d = new GameObject("Drop").AddComponent<SpriteRenderer>();
+            d.sprite = drop;
+            d.liquid = "water";
+            d.color = new Color(0.29f, 0.64f, 0.88f, 1f);
+            d.sortingOrder = 4;
+            d.transform.localScale = new Vector3(0.0335f, 0.0335f, 1);
+            d.transform.localPosition = new Vector3(rng.Range(-4.5f, 4.5f), rng.Range(-5.8f, -1.5f), 0);
+        }
+    }
 
     static void Build(bool liquid)
     {

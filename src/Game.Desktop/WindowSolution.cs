@@ -34,11 +34,13 @@ public sealed class WindowSolution : Behaviour
         if (started) return;
         var gp = GamePlay.instance;
         if (gp == null || !gp.isActiveAndEnabled || Camera.main == null) return;
-        int position = gp.levelTemplates.FindIndex(l => l && l.gameObject.name == gp.allLevels.ElementAtOrDefault(Number)?.gameObject.name);
-        if (position < 0 || Number >= gp.allLevels.Count || !gp.allLevels[Number]) { Log.Error($"no level {Number} to play"); Application.Quit(); return; }
+        var wanted = Number < gp.allLevels.Count ? gp.allLevels[Number] : null;
+        int position = wanted ? gp.levelTemplates.IndexOf(wanted!) : -1;
+        int bonus = wanted ? gp.levelBonusTemplates.IndexOf(wanted!) : -1;
+        if (position < 0 && bonus < 0) { Log.Error($"no level {Number} to play"); Application.Quit(); return; }
         started = true;
         gp.homeUI?.SetActive(false);
-        gp.Play(position, false, null);
+        if (position >= 0) gp.Play(position, false, null); else gp.Play(bonus, true, null);
         StartCoroutine(Run(gp));
     }
 

@@ -229,7 +229,7 @@ public sealed class GameEndToEndTests : IDisposable
 
     [Theory]
     [InlineData(1, true)]
-    [InlineData(40, false)]
+    [InlineData(9999, false)] // past the end however many levels there are
     public void The_level_shortcut_opens_that_level_or_stays_home_when_there_is_none(int level, bool opened)
     {
         FinishFirstLevelOnDisk();
