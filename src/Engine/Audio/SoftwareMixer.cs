@@ -20,11 +20,13 @@ public sealed class SoftwareMixer
     readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> gone = new();
     readonly PeakLimiter limiter;
+    int pass;
 
     // One source's read positions and the gains it was last heard at.
     sealed class Voice
     {
         public int version;
+        public int seenInPass;
         public double cursor;
         public float gl = float.NaN, gr = float.NaN;
         public readonly Dictionary<AudioSource.OneShot, (double cursor, float gl, float gr)> shots = new(ReferenceEqualityComparer.Instance);
@@ -45,6 +47,7 @@ public sealed class SoftwareMixer
         Array.Clear(block);
         int frames = block.Length / 2;
         if (!float.IsFinite(master)) master = 0;
+        pass++;
         foreach (var s in sources)
         {
             if (!EngineObject.IsAlive(s)) continue;
@@ -52,6 +55,7 @@ public sealed class SoftwareMixer
             bool main = clip != null && s.isPlaying && !s.isWaiting;
             if (!main && s.oneShots.Count == 0) { voices.Remove(s); continue; }
             if (!voices.TryGetValue(s, out var v)) voices[s] = v = new Voice { version = s.version - 1 };
+            v.seenInPass = pass;
             var (gain, pan) = s.Heard(listener);
             gain *= master;
             float angle = (pan + 1) * MathF.PI / 4;
@@ -68,7 +72,8 @@ public sealed class SoftwareMixer
             MixShots(s, v, gl, gr, block, frames);
         }
         gone.Clear();
-        foreach (var s in voices.Keys) if (!EngineObject.IsAlive(s) || !sources.Contains(s)) gone.Add(s);
+        // A voice not reached in this pass belongs to a source that left the list or died.
+        foreach (var (s, v) in voices) if (v.seenInPass != pass) gone.Add(s);
         foreach (var s in gone) voices.Remove(s);
         limiter.Process(block);
     }

@@ -42,7 +42,10 @@ sealed class Stage : IDisposable
         return go;
     }
 
-    public SoundManager Sound()
+    public SoundManager Sound() => NewSound();
+
+    /// <summary>A sound manager with a template source of its own, as the game scene sets one up.</summary>
+    public static SoundManager NewSound()
     {
         var go = new GameObject("Sound");
         go.SetActive(false);

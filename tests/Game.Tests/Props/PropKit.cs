@@ -19,18 +19,9 @@ sealed class Rig : IDisposable
     public void Step(int frames = 1) => host.Step(frames);
     public void Seconds(float s) => host.Step((int)MathF.Round(s / 0.02f));
 
-    public SoundManager Sound()
-    {
-        var go = new GameObject("Sound");
-        go.SetActive(false);
-        var template = new GameObject("Source", go.transform).AddComponent<AudioSource>();
-        var sm = go.AddComponent<SoundManager>();
-        sm.originAS = template;
-        go.SetActive(true);
-        return sm;
-    }
+    public SoundManager Sound() => Game.Tests.Presentation.Stage.NewSound();
 
-    public static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 1000)], 1, 1000);
+    public static AudioClip Clip(string name, float seconds) => Game.Tests.Presentation.Stage.Clip(name, seconds);
 
     public static Rigidbody2D Body(string name, Vector2 at, Transform? parent = null, int layer = 0, RigidbodyType2D type = RigidbodyType2D.Dynamic)
     {
