@@ -264,6 +264,8 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     {
         j.DestroyJoint();
         joints.Remove(j);
+        // Out of the world until enabled again, so a read of the switched-off joint cannot rebuild it.
+        j.world = null;
     }
 
     static Rigidbody2D? NearestBody(Collider2D c)
