@@ -50,7 +50,8 @@ public sealed class GameBoot
     /// <summary>Runs with <paramref name="runtime"/> current. Bad content is logged and the game starts with what loaded.</summary>
     public static GameBoot Start(Runtime runtime, GameBootOptions options)
     {
-        var sounds = SoundBank.LoadFolder(Path.Combine(options.ContentRoot, "sounds"));
+        // Rendered sounds are kept between launches: rendering them all takes seconds.
+        var sounds = SoundBank.LoadFolder(Path.Combine(options.ContentRoot, "sounds"), Path.Combine(options.Paths.DataFolder, "cache"));
         LevelDocuments.Register();
         var content = ContentLibrary.Load(options.ContentRoot, new GameAssets(sounds));
         Physics2D.SetCollisionMasks(content.Layers.CollisionMasks);
