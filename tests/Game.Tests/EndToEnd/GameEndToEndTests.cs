@@ -17,7 +17,7 @@ namespace Game.Tests.EndToEnd;
 /// content's fixed seed, local services (remote settings from the content folder, a stand-in
 /// connection that answers at once), and the player's taps going through the interface.
 /// </summary>
-public sealed class GameEndToEndTests : IDisposable
+public sealed partial class GameEndToEndTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("game-e2e-").FullName;
 
@@ -25,6 +25,9 @@ public sealed class GameEndToEndTests : IDisposable
     {
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
+
+    /// <summary>The advert overlay of the last boot, where a test closes what comes up.</summary>
+    HeadlessAdOverlayPresenter adverts = new();
 
     HeadlessHost Boot(out GameBoot boot, int? startLevel = null, bool resetProgress = false)
     {
@@ -35,7 +38,7 @@ public sealed class GameEndToEndTests : IDisposable
             ResetProgress = resetProgress,
             ContentRoot = TestPaths.Content,
             Paths = DataPaths.UnderFolder(folder),
-            AdPresenter = new HeadlessAdOverlayPresenter(),
+            AdPresenter = adverts = new HeadlessAdOverlayPresenter(),
             WithDialogs = true,
             ConfigureServices = s =>
             {
@@ -201,7 +204,7 @@ public sealed class GameEndToEndTests : IDisposable
         {
             ContentRoot = empty,
             Paths = DataPaths.UnderFolder(folder),
-            AdPresenter = new HeadlessAdOverlayPresenter(),
+            AdPresenter = adverts = new HeadlessAdOverlayPresenter(),
             ConfigureServices = s => s.Connectivity = new FakeConnectivity { Online = true },
         });
         host.Step(3);
