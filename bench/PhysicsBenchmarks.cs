@@ -95,9 +95,12 @@ public class PhysicsBenchmarks
             // "falling": only the first phase (for profiling it).
             if (args.Contains("falling")) { Console.WriteLine($"| {n} | {falling:F2} | | | {s.World.ContactCount} | |"); continue; }
             double asleepAt = s.Settle();
+            s.Run(50);
+            s.World.Timings.Reset();
             long before = GC.GetAllocatedBytesForCurrentThread();
             double settled = s.Time(100);
             double kb = (GC.GetAllocatedBytesForCurrentThread() - before) / 1024.0 / 100;
+            Console.Error.WriteLine($"  N={n} settled split per step: sync {tm.BeforeMs / tm.Steps:F4} solver {tm.SolveMs / tm.Steps:F4} after {tm.AfterMs / tm.Steps:F4}");
             Console.WriteLine($"| {n} | {falling:F2} | {settled:F2} | {(asleepAt < 0 ? "never" : asleepAt.ToString("F1"))} | {s.World.ContactCount} | {kb:F1} |");
         }
     }

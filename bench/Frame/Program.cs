@@ -71,32 +71,53 @@ public static class Program
             ArtRoot = Path.Combine(content, "art"),
             RegularFont = Path.Combine(content, "fonts", "Inter-Regular.ttf"), BoldFont = Path.Combine(content, "fonts", "Inter-Bold.ttf"),
         });
+        // BENCH_SHOT=FILE: a screenshot of the last frames, with the frame time written on screen.
+        var shot = Environment.GetEnvironmentVariable("BENCH_SHOT");
         host.FrameDrawn += () =>
         {
             if (sw.IsRunning) { times.Add(sw.Elapsed.TotalMilliseconds); draws.Add(host.LastDrawMs); updates.Add(host.LastUpdateMs); }
             sw.Restart();
+            if (label != null && times.Count > 30 && times.Count % 10 == 0)
+                label.text = string.Create(CultureInfo.InvariantCulture, $"{w}x{h}, {(drops ? dropCount + " drops as liquid" : "sprites")}: {times.Skip(30).Average():0.0} ms a frame (mean), drawing {draws.Skip(30).Average():0.0} ms");
+            if (shot != null && times.Count == 320) host.RequestScreenshot(shot);
         };
         host.Run(() => { if (drops) BuildDrops(); else Build(liquid); });
         rt.Dispose();
         var measured = times.Skip(30).OrderBy(t => t).ToList();
         double mean = measured.Average(), p95 = measured[(int)(measured.Count * 0.95)];
         double draw = draws.Skip(30).Average(), update = updates.Skip(30).Average();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{w}x{h}{(drops ? " 500 drops over a backdrop" : liquid ? " liquid" : "")}: {mean:0.00} ms/frame mean, {p95:0.00} ms p95 over {measured.Count} frames (engine step {update:0.00} ms, issuing draws {draw:0.00} ms)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{w}x{h}{(drops ? $" {dropCount} drops over a backdrop" : liquid ? " liquid" : "")}: {mean:0.00} ms/frame mean, {p95:0.00} ms p95 over {measured.Count} frames (engine step {update:0.00} ms, issuing draws {draw:0.00} ms)"));
     }
 
     // BENCH_PARTS limits the scene to some parts (sprites, circles, shapes, lines) to see what costs what.
     static readonly string parts = Environment.GetEnvironmentVariable("BENCH_PARTS") ?? "sprites,circles,shapes,lines";
 
+    // BENCH_DROPS sets how many drops the "drops" scene has (500 unless told).
+    static readonly int dropCount = int.TryParse(Environment.GetEnvironmentVariable("BENCH_DROPS"), out var n) && n > 0 ? n : 500;
+
     /// <summary>A level's worst liquid moment: a kitchen backdrop and 500 water drops drawn as one liquid (run with the size and "drops").</summary>
+    static Engine.UI.Text? label;
+
     static void BuildDrops()
     {
         new GameObject("Camera").AddComponent<Camera>();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        canvas.AddComponent<Engine.UI.CanvasScaler>();
+        var lgo = new GameObject("Frame time", canvas.transform);
+        var lrt = lgo.AddComponent<Engine.UI.RectTransform>();
+        lrt.sizeDelta = new Vector2(1000, 80);
+        lrt.anchoredPosition = new Vector2(0, 860);
+        label = lgo.AddComponent<Engine.UI.Text>();
+        label.fontSize = 36;
+        label.color = new Color(0.1f, 0.1f, 0.15f, 1f);
+        label.text = "measuring";
         var back = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
         back.sprite = Sprite.Load("levels/kitchen.svg");
         back.sortingOrder = -10;
         var drop = Sprite.Load("props/drop_water.svg");
         var rng = new RandomSource(5);
-        for (int i = 0; i < 500; i++)
+        for (int i = 0; i < dropCount; i++)
         {
             var d = new GameObject("Drop").AddComponent<SpriteRenderer>();
             d.sprite = drop;

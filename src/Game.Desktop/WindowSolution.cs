@@ -67,6 +67,13 @@ public sealed class WindowSolution : Behaviour
         var input = Runtime.Current.Input;
         foreach (var step in steps)
         {
+            // Solutions are written without reward items: answer the item panel "no thanks", as the headless runner does.
+            var items = gp.chooseItemUI;
+            if (items && items!.gameObject.activeInHierarchy && step.Action is SolutionAction.Down or SolutionAction.Tap or SolutionAction.Drag or SolutionAction.Glide)
+            {
+                items.Close();
+                yield return Frames(10);
+            }
             switch (step.Action)
             {
                 case SolutionAction.Down: input.PointerDown(Screen(step.At)); yield return Frames(3); break;

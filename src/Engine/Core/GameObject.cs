@@ -31,7 +31,17 @@ public sealed class GameObject : EngineObject
         activeInHierarchyCache = false;
     }
 
-    public int layer { get => m_Layer; set => m_Layer = value & 31; }
+    public int layer
+    {
+        get => m_Layer;
+        set
+        {
+            int v = value & 31;
+            if (v == m_Layer) return;
+            m_Layer = v;
+            transform.NotifyWatchers();
+        }
+    }
     public string tag { get => m_Tag; set => m_Tag = value ?? "Untagged"; }
     public bool CompareTag(string t) => m_Tag == t;
     public bool activeSelf => m_IsActive;

@@ -19,6 +19,8 @@ public sealed class Transform : Component
     bool dirty = true;
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and bodies compare it.</summary>
     internal int version;
+    /// <summary>Components told when this transform or an ancestor changes (the physics keeps its sync lists with it).</summary>
+    internal List<ITransformWatcher>? watchers;
 
     public Transform? parent
     {
@@ -218,9 +220,26 @@ public sealed class Transform : Component
     internal void MarkDirty()
     {
         version++;
+        if (watchers != null) NotifyWatchers();
         if (dirty && childList.Count == 0) return;
         dirty = true;
         for (int i = 0; i < childList.Count; i++) childList[i].MarkDirty();
+    }
+
+    internal void NotifyWatchers()
+    {
+        var w = watchers;
+        if (w == null) return;
+        for (int i = 0; i < w.Count; i++) w[i].TransformChanged();
+    }
+
+    internal void Watch(ITransformWatcher w) { (watchers ??= new()).Add(w); }
+
+    internal void Unwatch(ITransformWatcher w)
+    {
+        if (watchers == null) return;
+        watchers.Remove(w);
+        if (watchers.Count == 0) watchers = null;
     }
 
     void EnsureWorld()

@@ -9,7 +9,7 @@ namespace Engine.Physics;
 /// collider's local space and scale with the transform's world scale. Changing a size, offset,
 /// trigger flag or material at run time rebuilds the collider's fixtures at once.
 /// </summary>
-public abstract class Collider2D : Behaviour
+public abstract class Collider2D : Behaviour, ITransformWatcher
 {
     [SerializeField] internal bool m_IsTrigger;
     [SerializeField] internal Vector2 m_Offset;
@@ -32,6 +32,10 @@ public abstract class Collider2D : Behaviour
     float appliedFriction = float.NaN, appliedBounce = float.NaN;
     internal bool dirty;
     internal int receiverCount = -1, receiverMask, bodyReceiverCount = -1, bodyReceiverMask;
+
+    /// <summary>Waiting in the world's list of colliders to look at in the next sync.</summary>
+    internal bool syncQueued;
+    void ITransformWatcher.TransformChanged() => world?.QueueSync(this);
 
     internal override void EngineEnable() => Runtime.Current.Service<PhysicsWorld>().AddCollider(this);
     internal override void EngineDisable() => world?.RemoveCollider(this);

@@ -4,7 +4,9 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Friction and bounciness shared by the colliders and bodies that use it. Changing a value after it
-/// is assigned reaches those colliders before the next physics step.
+/// is assigned reaches those colliders before the next physics step (on the engine's own solver, the
+/// colliders of sleeping bodies take it when they are next woken or moved; assigning a material
+/// reaches them at once).
 /// </summary>
 public sealed class PhysicsMaterial2D : EngineObject
 {

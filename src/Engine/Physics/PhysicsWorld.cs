@@ -170,6 +170,8 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         rb.slot = bodies.Count;
         bodies.Add(rb);
         rb.CreateBody(this);
+        rb.transform.Watch(rb);
+        if (rb.sleepPending || rb.moveTarget.HasValue || rb.rotateTarget.HasValue) QueueAim(rb);
         // Colliders below that now have this as their nearest body move onto it.
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider2D>())
             if (c.world == this && NearestBody(c) == rb) RebuildCollider(c);
@@ -184,6 +186,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         bodies.RemoveAt(s);
         for (int i = s; i < bodies.Count; i++) bodies[i].slot = i;
         rb.slot = -1;
+        rb.transform.Unwatch(rb);
         foreach (var j in joints) if (j.Involves(rb)) j.DestroyJoint();
         var moving = rb.attached.ToArray();
         foreach (var c in moving) DetachFixtures(c);
@@ -202,6 +205,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         if (c.id == 0) c.id = nextColliderId++;
         c.slot = colliders.Count;
         colliders.Add(c);
+        c.transform.Watch(c);
         RebuildCollider(c);
         // Bodies asleep inside a trigger that appears would never be told they are in it.
         if (c.m_IsTrigger) wakeInside.Add(c);
@@ -244,6 +248,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         colliders.RemoveAt(s);
         for (int i = s; i < colliders.Count; i++) colliders[i].slot = i;
         c.slot = -1;
+        c.transform.Unwatch(c);
         wakeInside.Remove(c);
         DetachFixtures(c);
         var rb = c.rigid;
@@ -264,6 +269,8 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     {
         j.DestroyJoint();
         joints.Remove(j);
+        // Out of the world until enabled again, so a read of the switched-off joint cannot rebuild it.
+        j.world = null;
     }
 
     static Rigidbody2D? NearestBody(Collider2D c)
@@ -386,48 +393,119 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
 
     void SolverStep(float dt) => backend.Step(dt, this);
 
+    // What changed since the last sync: transforms moved by code (and layers changed), bodies given
+    // a target or told to start asleep. A backend that leaves sleeping bodies out of its step only
+    // looks at these and at the awake bodies' colliders, so a pile asleep costs nothing per step.
+    readonly List<Collider2D> queuedColliders = new();
+    readonly List<Rigidbody2D> queuedBodies = new();
+    readonly List<Rigidbody2D> aimedBodies = new();
+    internal readonly List<Collider2D> syncColliders = new();
+    readonly List<Rigidbody2D> syncBodies = new();
+    static readonly Comparison<Collider2D> BySlot = (a, b) => a.slot.CompareTo(b.slot);
+    static readonly Comparison<Rigidbody2D> BodyBySlot = (a, b) => a.slot.CompareTo(b.slot);
+
+    internal void QueueSync(Collider2D c)
+    {
+        if (c.syncQueued || c.slot < 0) return;
+        c.syncQueued = true;
+        queuedColliders.Add(c);
+    }
+
+    internal void QueueSync(Rigidbody2D rb)
+    {
+        if (rb.syncQueued || rb.slot < 0) return;
+        rb.syncQueued = true;
+        queuedBodies.Add(rb);
+    }
+
+    internal void QueueAim(Rigidbody2D rb)
+    {
+        if (rb.aimQueued || rb.slot < 0) return;
+        rb.aimQueued = true;
+        aimedBodies.Add(rb);
+    }
+
     /// <summary>Pushes transforms changed in code to their bodies and fixtures; queries call it too.</summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        var stepped = backend.SteppedBodies;
+        if (stepped == null)
         {
-            var c = colliders[i];
-            int layer = c.gameObject.m_Layer;
-            if (layer != c.layerCache) { c.layerCache = layer; Refilter(c); }
-            c.ApplyMaterial();
-            var t = c.transform;
-            if (t.version == c.syncedVersion) continue;
-            c.syncedVersion = t.version;
-            if (c.rigid == null)
+            foreach (var c in queuedColliders) c.syncQueued = false;
+            foreach (var rb in queuedBodies) rb.syncQueued = false;
+            queuedColliders.Clear(); queuedBodies.Clear();
+            for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+            for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
+            return;
+        }
+        // The same work as a pass over every collider and body would do, in the same order (by slot),
+        // on what may need it: what code moved, and the colliders of the bodies that are awake (a
+        // material changed in place reaches those).
+        syncColliders.Clear();
+        foreach (var c in queuedColliders) if (c.slot >= 0) syncColliders.Add(c); else c.syncQueued = false;
+        for (int i = 0; i < stepped.Count; i++)
+        {
+            if (stepped[i].Tag is not Rigidbody2D rb || rb.slot < 0) continue;
+            var att = rb.attached;
+            for (int k = 0; k < att.Count; k++)
             {
-                var ls = t.lossyScale;
-                if (new Vector2(ls.X, ls.Y) != c.relScale || c.ownBody == null) { RebuildCollider(c); continue; }
-                var p = t.position.XY();
-                float a = t.angle * Mathf.Deg2Rad;
-                if (p != c.ownBody.Position || !SameAngle(a, c.ownBody.Rotation)) c.ownBody.SetTransform(p, a);
-            }
-            else
-            {
-                RelativePose(c, c.rigid.transform, out var rp, out var ra, out var rs);
-                if (Vector2.DistanceSquared(rp, c.relPos) > 1e-10f || !SameAngle(ra, c.relAngle) || Vector2.DistanceSquared(rs, c.relScale) > 1e-10f)
-                    RebuildCollider(c);
+                var c = att[k];
+                if (c.syncQueued || c.slot < 0) continue;
+                c.syncQueued = true;
+                syncColliders.Add(c);
             }
         }
-        for (int i = 0; i < bodies.Count; i++)
+        queuedColliders.Clear();
+        syncBodies.Clear();
+        foreach (var rb in queuedBodies) if (rb.slot >= 0) syncBodies.Add(rb); else rb.syncQueued = false;
+        queuedBodies.Clear();
+        if (syncColliders.Count > 1) syncColliders.Sort(BySlot);
+        if (syncBodies.Count > 1) syncBodies.Sort(BodyBySlot);
+        // Flags drop before the work: rebuilding a collider moves nothing, but a queued item is
+        // queued again if its transform changes meanwhile.
+        foreach (var c in syncColliders) c.syncQueued = false;
+        foreach (var rb in syncBodies) rb.syncQueued = false;
+        foreach (var c in syncColliders) if (c.slot >= 0) SyncCollider(c);
+        foreach (var rb in syncBodies) if (rb.slot >= 0) SyncBody(rb);
+    }
+
+    void SyncCollider(Collider2D c)
+    {
+        int layer = c.gameObject.m_Layer;
+        if (layer != c.layerCache) { c.layerCache = layer; Refilter(c); }
+        c.ApplyMaterial();
+        var t = c.transform;
+        if (t.version == c.syncedVersion) return;
+        c.syncedVersion = t.version;
+        if (c.rigid == null)
         {
-            var rb = bodies[i];
-            var t = rb.transform;
-            if (t.version == rb.syncedVersion) continue;
-            rb.syncedVersion = t.version;
-            var body = rb.body!;
+            var ls = t.lossyScale;
+            if (new Vector2(ls.X, ls.Y) != c.relScale || c.ownBody == null) { RebuildCollider(c); return; }
             var p = t.position.XY();
             float a = t.angle * Mathf.Deg2Rad;
-            if (p != body.Position || !SameAngle(a, body.Rotation))
-            {
-                body.SetTransform(p, a);
-                rb.writtenPos = p; rb.writtenRot = a;
-                if (rb.m_BodyType != RigidbodyType2D.Static) body.Awake = true;
-            }
+            if (p != c.ownBody.Position || !SameAngle(a, c.ownBody.Rotation)) c.ownBody.SetTransform(p, a);
+        }
+        else
+        {
+            RelativePose(c, c.rigid.transform, out var rp, out var ra, out var rs);
+            if (Vector2.DistanceSquared(rp, c.relPos) > 1e-10f || !SameAngle(ra, c.relAngle) || Vector2.DistanceSquared(rs, c.relScale) > 1e-10f)
+                RebuildCollider(c);
+        }
+    }
+
+    void SyncBody(Rigidbody2D rb)
+    {
+        var t = rb.transform;
+        if (t.version == rb.syncedVersion) return;
+        rb.syncedVersion = t.version;
+        var body = rb.body!;
+        var p = t.position.XY();
+        float a = t.angle * Mathf.Deg2Rad;
+        if (p != body.Position || !SameAngle(a, body.Rotation))
+        {
+            body.SetTransform(p, a);
+            rb.writtenPos = p; rb.writtenRot = a;
+            if (rb.m_BodyType != RigidbodyType2D.Static) body.Awake = true;
         }
     }
 
@@ -442,21 +520,31 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     void BeforeSolve(float dt)
     {
         restore.Clear();
-        var g = backend.Gravity;
         for (int i = 0; i < joints.Count; i++) joints[i].BuildIfDirty();
-        for (int i = 0; i < bodies.Count; i++)
+        if (backend.SteppedBodies == null)
         {
-            var rb = bodies[i];
-            var body = rb.body!;
-            if (rb.sleepPending) { rb.sleepPending = false; if (rb.m_BodyType == RigidbodyType2D.Dynamic) body.Awake = false; }
-            if (rb.m_BodyType == RigidbodyType2D.Static || !rb.m_Simulated) { rb.moveTarget = null; rb.rotateTarget = null; continue; }
-            bool lin = rb.moveTarget.HasValue, ang = rb.rotateTarget.HasValue;
-            if (!lin && !ang) continue;
-            restore.Add((rb, body.LinearVelocity, body.AngularVelocity, lin, ang));
-            body.AimAt(rb.moveTarget, rb.rotateTarget * Mathf.Deg2Rad, dt, g);
-            rb.moveTarget = null;
-            rb.rotateTarget = null;
+            foreach (var rb in aimedBodies) rb.aimQueued = false;
+            aimedBodies.Clear();
+            for (int i = 0; i < bodies.Count; i++) Aim(bodies[i], dt);
+            return;
         }
+        if (aimedBodies.Count > 1) aimedBodies.Sort(BodyBySlot);
+        foreach (var rb in aimedBodies) rb.aimQueued = false;
+        foreach (var rb in aimedBodies) if (rb.slot >= 0 && rb.body != null) Aim(rb, dt);
+        aimedBodies.Clear();
+    }
+
+    void Aim(Rigidbody2D rb, float dt)
+    {
+        var body = rb.body!;
+        if (rb.sleepPending) { rb.sleepPending = false; if (rb.m_BodyType == RigidbodyType2D.Dynamic) body.Awake = false; }
+        if (rb.m_BodyType == RigidbodyType2D.Static || !rb.m_Simulated) { rb.moveTarget = null; rb.rotateTarget = null; return; }
+        bool lin = rb.moveTarget.HasValue, ang = rb.rotateTarget.HasValue;
+        if (!lin && !ang) return;
+        restore.Add((rb, body.LinearVelocity, body.AngularVelocity, lin, ang));
+        body.AimAt(rb.moveTarget, rb.rotateTarget * Mathf.Deg2Rad, dt, backend.Gravity);
+        rb.moveTarget = null;
+        rb.rotateTarget = null;
     }
 
     void AfterSolve()

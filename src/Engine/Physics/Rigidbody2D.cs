@@ -11,7 +11,7 @@ namespace Engine.Physics;
 /// Mass is <see cref="mass"/> (1 kg by default) unless <see cref="useAutoMass"/> takes it from the
 /// colliders' densities. Angles are degrees, angular velocity degrees per second.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, ITransformWatcher
 {
     [SerializeField] internal RigidbodyType2D m_BodyType;
     [SerializeField] internal float m_Mass = 1f;
@@ -40,6 +40,10 @@ public sealed class Rigidbody2D : Component
     internal float? rotateTarget;
     /// <summary>Set for a body that starts asleep until its first step puts it to sleep.</summary>
     internal bool sleepPending;
+
+    /// <summary>Waiting in the world's list of bodies to look at in the next sync, or before the next solve.</summary>
+    internal bool syncQueued, aimQueued;
+    void ITransformWatcher.TransformChanged() => world?.QueueSync(this);
 
     internal override void EngineEnable() => Runtime.Current.Service<PhysicsWorld>().AddBody(this);
     internal override void EngineDisable() => world?.RemoveBody(this);
@@ -122,6 +126,7 @@ public sealed class Rigidbody2D : Component
             if (value == RigidbodySleepMode2D.NeverSleep && m_BodyType != RigidbodyType2D.Static) body.Awake = true;
             // Colliders added in the same frame wake the body again, so it goes to sleep at the next step.
             sleepPending = value == RigidbodySleepMode2D.StartAsleep && m_BodyType == RigidbodyType2D.Dynamic;
+            if (sleepPending) world?.QueueAim(this);
         }
     }
 
@@ -200,6 +205,7 @@ public sealed class Rigidbody2D : Component
     {
         if (float.IsNaN(target.X) || float.IsNaN(target.Y)) return;
         moveTarget = target;
+        world?.QueueAim(this);
     }
 
     /// <summary>Turns the body to the angle (degrees) during the next physics step.</summary>
@@ -207,6 +213,7 @@ public sealed class Rigidbody2D : Component
     {
         if (float.IsNaN(angle)) return;
         rotateTarget = angle;
+        world?.QueueAim(this);
     }
 
     /// <summary>
@@ -220,6 +227,7 @@ public sealed class Rigidbody2D : Component
         if (!float.IsFinite(angle)) return;
         float current = rotation;
         rotateTarget = current + Mathf.DeltaAngle(current, angle);
+        world?.QueueAim(this);
     }
 
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)

@@ -133,6 +133,30 @@ public class JointTests
         host.Step(20);
         Assert.True(bob.position.Y < -0.3f);
     }
+
+    // Reading a switched-off joint must not put it back into the simulation: a level that frees a
+    // hinged prop and then looks at the joint would find the prop pinned where it was read.
+    [Fact]
+    public void Reading_a_disabled_joint_leaves_it_out_of_the_simulation_until_enabled()
+    {
+        using var host = Host();
+        var bob = Ball(new Vector2(0, 0), 0.2f, "bob");
+        var hinge = bob.gameObject.AddComponent<HingeJoint2D>();
+        host.Step(20);
+        hinge.enabled = false;
+        host.Step(2);
+        Assert.Equal(Vector2.Zero, hinge.reactionForce);
+        Assert.Equal(0f, hinge.reactionTorque);
+        Assert.Equal(0f, hinge.jointAngle);
+        host.Step(20);
+        float fallen = bob.position.Y;
+        Assert.True(fallen < -0.2f);
+
+        hinge.enabled = true; // pins it again where it is now
+        host.Step(20);
+        Assert.Equal(fallen, bob.position.Y, 1);
+        Assert.True(hinge.reactionForce.Y > 0f);
+    }
 }
 
 public class JointLifetimeTests

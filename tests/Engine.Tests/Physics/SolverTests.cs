@@ -39,6 +39,41 @@ public class SolverTests
         return drops;
     }
 
+    /// <summary>
+    /// The world looks only at what changed and at awake bodies before a step, so code that moves,
+    /// or changes the layer of, a body in a sleeping pile must still reach the solver.
+    /// </summary>
+    [Fact]
+    public void A_sleeping_pile_costs_the_sync_nothing_yet_hears_what_code_does_to_it()
+    {
+        using var host = SolverHost(out _);
+        var world = host.Runtime.Service<PhysicsWorld>();
+        Physics2D.IgnoreLayerCollision(9, 0);
+        var drops = Pile(100);
+        for (int i = 0; i < 1000 && !drops.TrueForAll(d => d.IsSleeping()); i++) host.Step();
+        Assert.True(drops.TrueForAll(d => d.IsSleeping()));
+        host.Step(2);
+        Assert.Empty(world.syncColliders);
+
+        // Lifted by code: it is where it was put, awake, and falls back onto the pile.
+        var lifted = drops[^1];
+        lifted.transform.position = new Vector3(0, 6, 0);
+        host.Step();
+        Assert.False(lifted.IsSleeping());
+        Assert.InRange(lifted.position.Y, 5.5f, 6f);
+        host.Step(100);
+        Assert.InRange(lifted.position.Y, 0f, 3f);
+
+        // Moved to a layer that nothing collides with, asleep: it drops through the pile and the floor.
+        for (int i = 0; i < 1000 && !drops.TrueForAll(d => d.IsSleeping()); i++) host.Step();
+        Assert.True(drops.TrueForAll(d => d.IsSleeping()));
+        var sunk = drops.OrderBy(d => d.position.Y).First();
+        host.Step(2);
+        sunk.gameObject.layer = 9;
+        host.Step(60);
+        Assert.True(sunk.position.Y < -1f, $"the drop moved to an ignored layer is still at {sunk.position}");
+    }
+
     [Fact]
     public void A_settled_pile_falls_asleep_and_then_leaves_every_per_step_list()
     {

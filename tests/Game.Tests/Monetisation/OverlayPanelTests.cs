@@ -149,6 +149,33 @@ public class OverlayPanelTests
     }
 
     [Theory]
+    [InlineData(540, 960, AdFormat.Rewarded)]
+    [InlineData(1242, 2688, AdFormat.Rewarded)]
+    [InlineData(540, 960, AdFormat.Interstitial)]
+    public void A_full_screen_advert_close_button_keeps_clear_of_the_corner_buttons(int w, int h, AdFormat format)
+    {
+        using var rig = new AdRig(null, presenter: () => new UiAdOverlayPresenter(), screenWidth: w, screenHeight: h);
+        if (format == AdFormat.Rewarded)
+        {
+            Assert.True(rig.Host.StepUntil(() => rig.Max.IsRewardVideoAvailable(), 600));
+            rig.Bridge.ShowRewarded("hint", null, null);
+        }
+        else
+        {
+            Assert.True(rig.MediationInterReady());
+            rig.Bridge.currentLevel = 2;
+            rig.Bridge.PlayCount = 2;
+            rig.Bridge.CanShowNativeAdsOverlay = false;
+            rig.Bridge.ShowInterstitial("complete", null, null, true);
+        }
+        rig.Host.StepSeconds(1.2f);
+        var (min, max) = ScreenRect(Find(Ui(rig).Root, "Close")!);
+        Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= w && max.Y <= h, $"close button at {min}..{max} leaves the {w}x{h} screen");
+        Assert.True((max.X - min.X) * 540f / w >= 43.5f, "the close button is big enough for a finger");
+        Assert.True(max.Y <= h - 220f * h / 1920f, $"close button top {max.Y} reaches the corner buttons");
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(1080, 1920)]
     [InlineData(-50, 5000)]

@@ -136,11 +136,14 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
         Fill(root, new Color(0.05f, 0.05f, 0.08f, request.Format == AdFormat.NativeOverlay ? 0.7f : 0.88f));
 
         bool template = request.Format == AdFormat.NativeOverlay;
-        var cardSize = template ? NativeCardSize : new Vector2(1000, 1500);
-        var card = Node("Card", root.transform, new Vector2(0.5f, 0.5f), cardSize, Vector2.Zero);
+        // A full-screen card sits a little low, leaving a strip under the game's corner buttons for
+        // the countdown and the close button, so a second tap on the hint button never lands on it.
+        // 940 wide: it fits the narrowest canvas a tall phone gives (about 980 units at 9 by 19.5).
+        var cardSize = template ? NativeCardSize : new Vector2(940, 1340);
+        var card = Node("Card", root.transform, new Vector2(0.5f, 0.5f), cardSize, template ? Vector2.Zero : new Vector2(0, -70));
         Fill(card, new Color(0.97f, 0.96f, 0.93f));
         Press(card, request.Click);
-        var artSize = template ? new Vector2(840, 440) : new Vector2(940, 620);
+        var artSize = template ? new Vector2(840, 440) : new Vector2(880, 580);
         Art(card.transform, ad, ad.Image, new Vector2(0.5f, 1), artSize, new Vector2(0, -30 - artSize.Y / 2)).raycastTarget = false;
         var dark = new Color(0.12f, 0.12f, 0.16f);
         float y = -60 - artSize.Y;
@@ -157,8 +160,9 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
         var f = new FullScreen { request = request, root = root, left = request.CountdownSeconds };
         if (request.HasOwnCloseButton)
         {
-            f.countdown = Label(root.transform, "Countdown", "", 48, new Vector2(1, 1), new Vector2(360, 90), new Vector2(-340, -80), Color.white, FontStyle.Bold);
-            var close = Node("Close", root.transform, new Vector2(1, 1), new Vector2(110, 110), new Vector2(-80, -80));
+            // Both ride just above the card's top-right corner, so they move down with it on a tall screen.
+            f.countdown = Label(card.transform, "Countdown", "", 48, new Vector2(1, 1), new Vector2(360, 90), new Vector2(-290, 65), Color.white, FontStyle.Bold);
+            var close = Node("Close", card.transform, new Vector2(1, 1), new Vector2(110, 110), new Vector2(-55, 65));
             Fill(close, new Color(0, 0, 0, 0.6f));
             Label(close.transform, "X", "X", 60, new Vector2(0.5f, 0.5f), new Vector2(110, 110), Vector2.Zero, Color.white, FontStyle.Bold);
             Press(close, () => CloseFullScreen(f));
