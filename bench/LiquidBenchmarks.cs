@@ -10,7 +10,8 @@ using Game.Props;
 namespace Engine.Benchmarks;
 
 /// <summary>
-/// The liquid props at their worst moments, each in a small scene stepped at 50 Hz on one thread:
+/// The liquid props at their worst moments, each in a small scene stepped at 50 Hz on one thread
+/// (the toilet at a 144 fps frame pace, its physics still at 50 Hz):
 /// milliseconds per physics frame (mean and worst), and how many drops were alive and awake at the
 /// worst frame. Run with <c>dotnet run -c Release --project bench -- liquid-table</c>.
 /// </summary>
@@ -42,6 +43,7 @@ public static class LiquidBenchmarks
             Run("WaterSlasher in 300 drops", 10, Slasher, null),
             Run("CleaningWater (soapy tap, 20 s)", 20, h => Tap(h, soapy: true), null),
             Run("PouringTrigger under a bottle", 10, h => { Bottle(h); Zone(); return null; }, null),
+            RunAtPace("Toilet flush at a 144 fps frame pace", 8, 144, ToiletFlush),
         };
         Console.WriteLine("| scene | ms/step mean | ms/step worst | drops alive at worst | drops awake at worst | peak drops awake |");
         Console.WriteLine("|---|---|---|---|---|---|");
@@ -287,5 +289,70 @@ public static class LiquidBenchmarks
         s.points.Add(hand);
         int frame = 0;
         return () => { frame++; hand.MovePosition(new Vector2(MathF.Sin(frame * 0.05f) * 4f, -4.8f + MathF.Cos(frame * 0.1f) * 0.6f)); };
+    }
+
+    // ---- the toilet's flush, stepped at a 144 fps frame pace -----------------------------------
+
+    /// <summary>
+    /// A scene stepped at <paramref name="fps"/> frames a second: the physics still runs at 50 Hz,
+    /// so the frame time is summed until a step has run and counted as that step's cost.
+    /// </summary>
+    static Row RunAtPace(string name, float seconds, int fps, Func<HeadlessHost, Action?> build)
+    {
+        using var host = new HeadlessHost { FrameTime = 1f / fps };
+        Physics2D.SetCollisionMasks(Library.Layers.CollisionMasks);
+        Rig.Box("floor", new Vector2(0, -6.3f), new Vector2(14, 1));
+        var perFrame = build(host);
+        var world = host.Runtime.Service<PhysicsWorld>();
+        int frames = (int)(seconds * fps);
+        double sum = 0, worst = 0, pending = 0; int steps = 0, alive = 0, awake = 0, peak = 0;
+        var sw = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            perFrame?.Invoke();
+            int before = world.Timings.Steps;
+            sw.Restart();
+            host.Step();
+            pending += sw.Elapsed.TotalMilliseconds;
+            int ran = world.Timings.Steps - before;
+            if (ran == 0) continue;
+            double ms = pending / ran;
+            pending = 0;
+            sum += ms * ran; steps += ran;
+            int a = world.AwakeDynamicBodies(1 << Water);
+            peak = Math.Max(peak, a);
+            if (ms > worst) { worst = ms; awake = a; alive = Alive(); }
+        }
+        return new Row(name, steps > 0 ? sum / steps : 0, worst, alive, awake, peak);
+    }
+
+    /// <summary>
+    /// The flush-the-toilet scene: the bowl, its drain cover and drain, two nozzles under the rim;
+    /// three paper balls in at once start the flush, which then hands out two drops per 60 Hz tick
+    /// for 6 s and takes drained drops back for re-use.
+    /// </summary>
+    static Action? ToiletFlush(HeadlessHost h)
+    {
+        var toilet = new GameObject("toilet").AddComponent<Toilet>();
+        toilet.transform.position = new Vector3(1.5f, -4.16f, 0);
+        var at = toilet.transform.position.XY();
+        Rig.Box("bowl left", at + new Vector2(-1.0f, -0.2f), new Vector2(0.24f, 1.4f), -20);
+        Rig.Box("bowl right", at + new Vector2(0.85f, -0.2f), new Vector2(0.24f, 1.4f), 20);
+        Rig.Box("base", at + new Vector2(-0.1f, -1.45f), new Vector2(1.3f, 0.3f));
+        toilet.napCong = Rig.Box("drain cover", at + new Vector2(-0.1f, -0.82f), new Vector2(1.3f, 0.16f));
+        var drain = Rig.Box("drain", at + new Vector2(-0.1f, -1.15f), new Vector2(1.1f, 0.3f), trigger: true).gameObject.AddComponent<AreaKill>();
+        drain.triggerLM = 1 << Water;
+        toilet.waterKiller = drain;
+        Kill(new Vector2(0, -5.75f), new Vector2(12, 0.12f));
+        toilet.waterTemplate = Template("Water drop");
+        toilet.waterSpawns = new() { Point("nozzle A", at + new Vector2(-0.75f, -0.15f), -165), Point("nozzle B", at + new Vector2(0.55f, -0.15f), 165) };
+        toilet.flow = new GameObject("swirl");
+        bool started = false;
+        return () =>
+        {
+            if (started) return;
+            started = true;
+            for (int i = 0; i < toilet.shitRequire; i++) toilet._xaNuoc();
+        };
     }
 }

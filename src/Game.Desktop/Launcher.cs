@@ -123,6 +123,8 @@ public static class Launcher
         rt.App.version = Version;
         rt.App.persistentDataPath = paths.persistentDataPath;
         var content = ContentRoot.Locate() ?? Path.Combine(Environment.CurrentDirectory, "content");
+        // The game's sounds and content are read while the window opens.
+        var preloaded = options.Scene == null ? Game.Flow.GameBoot.Preload(ContentRoot.Locate() ?? "content", paths) : null;
         var host = new DesktopHost(rt, new DesktopOptions
         {
             Title = GameIdentity.Title,
@@ -137,7 +139,7 @@ public static class Launcher
             Audio = !options.NoAudio,
             ScreenshotFolder = Path.Combine(paths.DataFolder, "screenshots"),
         });
-        try { return RunHost(host, rt, options, paths); }
+        try { return RunHost(host, rt, options, paths, preloaded); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Written while the log file is still open, so the report is there after the game is gone;
@@ -148,7 +150,7 @@ public static class Launcher
         }
     }
 
-    static int RunHost(DesktopHost host, Runtime rt, Options options, DataPaths paths)
+    static int RunHost(DesktopHost host, Runtime rt, Options options, DataPaths paths, Task<(Engine.Audio.SoundBank, Engine.Content.ContentLibrary)>? preloaded)
     {
         return host.Run(() =>
         {
@@ -166,6 +168,7 @@ public static class Launcher
                     {
                         ContentRoot = ContentRoot.Locate() ?? "content",
                         Paths = paths,
+                        Preloaded = preloaded,
                         Ads = new Game.Platform.Ads.AdsOptions { Mode = options.Ads },
                         StartLevel = options.Level,
                         ResetProgress = options.ResetProgress,

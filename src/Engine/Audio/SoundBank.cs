@@ -58,7 +58,8 @@ public sealed class SoundBank
     public void Put(string name, AudioClip clip) => clips[name] = clip;
     public AudioClip? this[string name] => clips.TryGetValue(name, out var c) ? c : null;
 
-    public static SoundBank LoadFolder(string folder)
+    /// <summary>Renders every recipe file of the folder; with a cache folder, renders kept there by an earlier launch are read instead.</summary>
+    public static SoundBank LoadFolder(string folder, string? cacheFolder = null)
     {
         var bank = new SoundBank();
         if (!Directory.Exists(folder)) { Log.Warning($"sound folder '{folder}' is missing: the game is silent"); return bank; }
@@ -67,7 +68,8 @@ public sealed class SoundBank
             try
             {
                 if (new FileInfo(file).Length > Engine.Content.YamlText.MaxLength) throw new InvalidDataException("the file is too large");
-                bank.Add(File.ReadAllText(file));
+                var cache = cacheFolder == null ? null : new RenderedSoundCache(cacheFolder, Path.GetFileNameWithoutExtension(file));
+                bank.Add(File.ReadAllText(file), cache);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -77,8 +79,13 @@ public sealed class SoundBank
         return bank;
     }
 
-    public void Add(string yaml)
+    public void Add(string yaml, RenderedSoundCache? cache = null)
     {
+        if (cache?.TryRead(yaml) is { } kept)
+        {
+            foreach (var (key, c) in kept) clips[key] = c;
+            return;
+        }
         // Nesting thousands deep would exhaust the stack inside the reader: refuse it first.
         if (Engine.Content.YamlText.TooDeep(yaml) is { } deep) throw new InvalidDataException($"nested more than {Engine.Content.YamlText.MaxDepth} levels deep at line {deep.Line}");
         var de = new DeserializerBuilder().WithNamingConvention(NullNamingConvention.Instance).WithEnumNamingConvention(LowerCaseNamingConvention.Instance).Build();
@@ -89,6 +96,7 @@ public sealed class SoundBank
         var made = new AudioClip[jobs.Length];
         Parallel.For(0, jobs.Length, i => made[i] = jobs[i].Item2());
         for (int i = 0; i < jobs.Length; i++) clips[jobs[i].Item1] = made[i];
+        cache?.Write(yaml, jobs.Select((j, i) => (j.Item1, made[i])).ToList());
     }
 
     static AudioClip Render(string name, EffectRecipe r)

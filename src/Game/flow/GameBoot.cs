@@ -28,6 +28,8 @@ public sealed class GameBootOptions
     public int? StartLevel { get; init; }
     /// <summary>Ask the player first, then clear the progress record before the game reads it.</summary>
     public bool ResetProgress { get; init; }
+    /// <summary>The sounds and content from <see cref="GameBoot.Preload"/>, read while the window opened; read now when absent.</summary>
+    public Task<(SoundBank sounds, ContentLibrary content)>? Preloaded { get; init; }
     /// <summary>Runs after the services are installed and before anything uses them (tests swap in local stand-ins).</summary>
     public Action<PlatformServices>? ConfigureServices { get; init; }
 }
@@ -47,12 +49,28 @@ public sealed class GameBoot
     public required AdsSetup Ads { get; init; }
     public required SoundBank Sounds { get; init; }
 
+    /// <summary>
+    /// Starts reading the sounds and the content on another thread (neither needs the runtime), so
+    /// the window can open meanwhile; hand the task to <see cref="GameBootOptions.Preloaded"/>.
+    /// </summary>
+    public static Task<(SoundBank sounds, ContentLibrary content)> Preload(string contentRoot, DataPaths paths)
+    {
+        LevelDocuments.Register();
+        return Task.Run(() => LoadContent(contentRoot, paths));
+    }
+
+    static (SoundBank, ContentLibrary) LoadContent(string contentRoot, DataPaths paths)
+    {
+        // Rendered sounds are kept between launches: rendering them all takes seconds.
+        var sounds = SoundBank.LoadFolder(Path.Combine(contentRoot, "sounds"), Path.Combine(paths.DataFolder, "cache"));
+        LevelDocuments.Register();
+        return (sounds, ContentLibrary.Load(contentRoot, new GameAssets(sounds)));
+    }
+
     /// <summary>Runs with <paramref name="runtime"/> current. Bad content is logged and the game starts with what loaded.</summary>
     public static GameBoot Start(Runtime runtime, GameBootOptions options)
     {
-        var sounds = SoundBank.LoadFolder(Path.Combine(options.ContentRoot, "sounds"));
-        LevelDocuments.Register();
-        var content = ContentLibrary.Load(options.ContentRoot, new GameAssets(sounds));
+        var (sounds, content) = options.Preloaded != null ? options.Preloaded.GetAwaiter().GetResult() : LoadContent(options.ContentRoot, options.Paths);
         Physics2D.SetCollisionMasks(content.Layers.CollisionMasks);
 
         var services = DesktopServices.Install(runtime, options.ContentRoot, options.Paths, options.WithDialogs);

@@ -50,6 +50,10 @@ public class Drager : Behaviour
 
     protected override void Update()
     {
+        // A lift is noticed in the frame it happens, not only at the next physics step: at a high
+        // frame rate a lift and a new press can both fall between two steps, and the old body
+        // would then be pulled to where the new press landed.
+        if (dragging && (Input.GetMouseButtonUp(0) || !Input.GetMouseButton(0))) Release();
         if (dragging || !Input.GetMouseButtonDown(0)) return;
         Grab();
     }

@@ -52,11 +52,17 @@ public class OngChuyenNuoc : QUADEO
     public override void OnDrag() => dragging = true;
 
     // Letting go eases the spring's hold a little toward where the hose was left; the base
-    // release event is not raised (the hose's own plugging decides what happens).
+    // release event is not raised (the hose's own plugging decides what happens). The connected
+    // anchor lives in the socket's frame, so the hose's position is taken into that frame first:
+    // mixed with a world position, the hold would wander off to a point unrelated to the socket.
     public override void OnRelease()
     {
         if (springJoint != null && rb != null)
-            springJoint.connectedAnchor += (rb.position - springJoint.connectedAnchor) * 0.1f;
+        {
+            var socket = springJoint.connectedBody;
+            var at = socket != null ? socket.transform.InverseTransformPoint(new Vector3(rb.position, 0f)).XY() : rb.position;
+            springJoint.connectedAnchor += (at - springJoint.connectedAnchor) * 0.1f;
+        }
         dragging = false;
     }
 

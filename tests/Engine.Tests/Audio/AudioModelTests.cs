@@ -104,6 +104,47 @@ public class AudioModelTests
         finally { Directory.Delete(folder, true); }
     }
 
+    /// <summary>Renders kept between launches must sound exactly like a fresh render, and anything stale or damaged renders again.</summary>
+    [Fact]
+    public void Kept_renders_come_back_identical_and_stale_or_damaged_ones_render_again()
+    {
+        const string yaml = """
+            effects:
+              pop:
+                layers:
+                  - { wave: noise, freq: 800, duration: 0.1, decay: 0.03, volume: 0.5 }
+            music:
+              - { name: loop, bpm: 120, progression: [0, 3], repeats: 1, seed: 3 }
+            """;
+        var root = Path.Combine(Path.GetTempPath(), "sound-cache-" + Guid.NewGuid().ToString("N"));
+        var recipes = Path.Combine(root, "sounds");
+        var cache = Path.Combine(root, "cache");
+        Directory.CreateDirectory(recipes);
+        try
+        {
+            File.WriteAllText(Path.Combine(recipes, "fx.yaml"), yaml);
+            var fresh = SoundBank.LoadFolder(recipes, cache);
+            var kept = Assert.Single(Directory.GetFiles(cache));
+            var again = SoundBank.LoadFolder(recipes, cache);
+            foreach (var name in new[] { "pop", "loop" })
+            {
+                Assert.Equal(fresh[name]!.data, again[name]!.data);
+                Assert.Equal((fresh[name]!.frequency, fresh[name]!.channels, fresh[name]!.name), (again[name]!.frequency, again[name]!.channels, again[name]!.name));
+            }
+
+            // Cut short on disk: rendered anew, same sound.
+            File.WriteAllBytes(kept, File.ReadAllBytes(kept)[..100]);
+            Assert.Equal(fresh["loop"]!.data, SoundBank.LoadFolder(recipes, cache)["loop"]!.data);
+
+            // An edited recipe is rendered, not read back, and replaces the old render.
+            File.WriteAllText(Path.Combine(recipes, "fx.yaml"), yaml.Replace("freq: 800", "freq: 300"));
+            var edited = SoundBank.LoadFolder(recipes, cache);
+            Assert.NotEqual(fresh["pop"]!.data, edited["pop"]!.data);
+            Assert.Single(Directory.GetFiles(cache));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     [Fact]
     public void The_shipped_recipes_all_render()
     {

@@ -121,6 +121,33 @@ public class JointTests
         Assert.InRange(slider.jointTranslation, -0.66f, -0.62f);
     }
 
+    // The slider's angle is a world angle whatever the turn of the body it is tied to.
+    [Theory]
+    [InlineData(0f, 90f)]
+    [InlineData(90f, 90f)]
+    [InlineData(30f, 90f)]
+    [InlineData(90f, 0f)]
+    public void Slider_tied_to_a_turned_body_runs_along_its_world_angle(float baseAngle, float sliderAngle)
+    {
+        using var host = Host();
+        var socket = new GameObject("socket");
+        socket.transform.position = new Vector3(2, 1, 0);
+        socket.transform.angle = baseAngle;
+        socket.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+        var rb = Ball(Vector2.Zero, 0.2f, "slide");
+        var slider = rb.gameObject.AddComponent<SliderJoint2D>();
+        slider.autoConfigureAngle = false;
+        slider.angle = sliderAngle;
+        slider.connectedBody = socket.GetComponent<Rigidbody2D>();
+        rb.gravityScale = 0f;
+        rb.velocity = new Vector2(3, 4);
+        host.Step(20);
+        var axis = new Vector2(MathF.Cos(sliderAngle * MathF.PI / 180f), MathF.Sin(sliderAngle * MathF.PI / 180f));
+        var across = new Vector2(-axis.Y, axis.X);
+        Assert.Equal(0f, Vector2.Dot(rb.position, across), 2);
+        Assert.True(Vector2.Dot(rb.position, axis) > 0.5f);
+    }
+
     [Fact]
     public void Disabled_joint_lets_go_and_enabling_it_holds_again()
     {

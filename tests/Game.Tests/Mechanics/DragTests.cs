@@ -64,6 +64,33 @@ public class DragTests
         Assert.Null(d.connectJoint!.connectedBody);
     }
 
+    // Four frames to a physics step; the extra frames before the lift move it through every phase
+    // of the step, so in some of the cases the lift and the next press share one step.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_lift_and_a_new_press_between_two_physics_steps_release_the_first_body_and_grab_the_second(int phase)
+    {
+        using var p = new Play();
+        p.host.FrameTime = 0.005f;
+        var d = p.Drager();
+        var first = Play.Box(Vector2.Zero, Vector2.One, name: "first");
+        var second = Play.Box(new Vector2(3, 0), Vector2.One, name: "second");
+        int releases = 0;
+        d.releaseEvent += () => releases++;
+        p.Press(Vector2.Zero);
+        p.host.Step(10 + phase);
+        Assert.Same(first, d.otherRb);
+        p.Lift(Vector2.Zero);
+        p.Press(new Vector2(3, 0));
+        Assert.Equal(1, releases);
+        Assert.Same(second, d.otherRb);
+        p.host.Step(60);
+        Assert.True(first.position.Length() < 0.05f, $"the first body was pulled to {first.position}");
+    }
+
     [Fact]
     public void Destroying_the_grabbed_body_ends_the_drag_at_the_next_step()
     {

@@ -371,6 +371,75 @@ public class TransferHoseTests
         if (plugs) Assert.Equal((-0.64f, 0f), (h.tube.slideJoint.limits.min, h.tube.slideJoint.limits.max));
     }
 
+    /// <summary>A hose plugged into a socket whose right axis points up (turned 90 degrees), on a real slider and spring.</summary>
+    sealed class TurnedSocket
+    {
+        public readonly OngChuyenNuoc tube;
+        public readonly Rigidbody2D plug, socket;
+
+        public TurnedSocket()
+        {
+            var s = new GameObject("socket");
+            s.transform.position = new Vector3(3, 1, 0);
+            s.transform.angle = 90f;
+            socket = s.AddComponent<Rigidbody2D>();
+            socket.bodyType = RigidbodyType2D.Static;
+            var c = s.AddComponent<BoxCollider2D>(); c.isTrigger = true; c.size = new Vector2(0.7f, 0.3f);
+            var go = new GameObject("hose end");
+            go.SetActive(false);
+            go.transform.position = new Vector3(3, 1, 0);
+            plug = go.AddComponent<Rigidbody2D>();
+            go.AddComponent<BoxCollider2D>().size = new Vector2(0.26f, 0.7f);
+            tube = go.AddComponent<OngChuyenNuoc>();
+            tube.slideJoint = go.AddComponent<SliderJoint2D>();
+            tube.slideJoint.autoConfigureAngle = false;
+            tube.slideJoint.angle = 90f;
+            tube.slideJoint.useLimits = true;
+            tube.slideJoint.connectedBody = socket;
+            tube.springJoint = go.AddComponent<SpringJoint2D>();
+            tube.springJoint.autoConfigureDistance = false;
+            tube.springJoint.distance = 0.005f;
+            tube.springJoint.frequency = 2f;
+            tube.springJoint.dampingRatio = 0.7f;
+            tube.springJoint.connectedBody = socket;
+            tube.targets = new() { c, Rig.Box("other socket", new Vector2(-3, 0), new Vector2(0.3f, 0.3f), trigger: true) };
+            go.SetActive(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 200f, true)]    // straight out along the socket's right axis
+    [InlineData(0f, 1f, 40f, false)]    // too gentle: the slider's stop holds it
+    [InlineData(1f, 0f, 200f, false)]   // the same force sideways
+    [InlineData(0f, -1f, 200f, false)]  // pushed further in
+    public void A_hard_pull_along_the_socket_s_axis_pulls_the_hose_out(float x, float y, float force, bool comesOut)
+    {
+        using var rig = new Rig();
+        var h = new TurnedSocket();
+        rig.Step();
+        for (int i = 0; i < 40; i++) { h.plug.AddForce(new Vector2(x, y) * force); rig.Step(); }
+        Assert.Equal(!comesOut, h.tube.connected);
+        Assert.Equal(!comesOut, h.tube.slideJoint!.enabled);
+        // Plugged in, it moves only along the socket's right axis (up here), within the slider's travel.
+        if (!comesOut) Assert.Equal(3f, h.plug.position.X, 2);
+        if (!comesOut) Assert.InRange(h.plug.position.Y, 1f - 0.01f, 1.66f);
+    }
+
+    [Fact]
+    public void Letting_go_eases_the_socket_s_hold_a_tenth_of_the_way_toward_the_hose()
+    {
+        using var rig = new Rig();
+        var h = new TurnedSocket();
+        rig.Step();
+        var spring = h.tube.springJoint!;
+        Assert.Equal(new Vector2(3, 1), spring.WorldConnectedAnchor);
+        h.plug.position = new Vector2(3, 2);
+        h.tube.OnRelease();
+        // The anchor is kept in the socket's frame; the hose's position is taken into it first.
+        Assert.Equal(3f, spring.WorldConnectedAnchor.X, 3);
+        Assert.Equal(1.1f, spring.WorldConnectedAnchor.Y, 3);
+    }
+
     [Fact]
     public void Pumping_works_only_from_the_second_socket_drips_every_0_7_s_and_ends_the_play_4_s_on()
     {

@@ -18,7 +18,8 @@ internal sealed class AetherJoint : BackendJoint
             JointKind.Distance => new DistanceJoint(ba, bb, def.AnchorA.A(), def.AnchorB.A(), false),
             JointKind.Rope => new RopeJoint(ba, bb, def.AnchorA.A(), def.AnchorB.A(), false),
             JointKind.Hinge => new RevoluteJoint(ba, bb, def.AnchorA.A(), def.AnchorB.A(), false) { ReferenceAngle = def.ReferenceAngle },
-            JointKind.Slider => new PrismaticJoint(ba, bb, def.AnchorA.A(), def.AnchorB.A(), def.AxisA.A(), false) { ReferenceAngle = def.ReferenceAngle },
+            // The definition's axis is in A's frame; Aether's constructor reads its axis as a world direction.
+            JointKind.Slider => new PrismaticJoint(ba, bb, def.AnchorA.A(), def.AnchorB.A(), ba.GetWorldVector(def.AxisA.A()), false) { ReferenceAngle = def.ReferenceAngle },
             _ => new WeldJoint(ba, bb, def.AnchorA.A(), def.AnchorB.A(), false) { ReferenceAngle = def.ReferenceAngle },
         };
         joint.Tag = this;

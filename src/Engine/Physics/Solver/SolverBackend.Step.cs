@@ -59,6 +59,8 @@ internal sealed partial class SolverBackend
 {
     BodyState[] states = new BodyState[64];
     readonly List<SolverJoint> awakeJoints = new();
+    int stepNumber;
+    static readonly Comparison<SolverJoint> ByIndex = (x, y) => x.index.CompareTo(y.index);
     ContactConstraint[] constraints = new ContactConstraint[64];
     SolverContact[] constraintSource = new SolverContact[64];
     int constraintCount;
@@ -131,8 +133,21 @@ internal sealed partial class SolverBackend
         PrepareContacts();
         Colour(bodyCount);
         // Joints of sleeping bodies keep their last impulses (what they read as their load).
+        // Found from the awake bodies, so joints between sleeping bodies cost nothing; in list order.
         awakeJoints.Clear();
-        foreach (var j in joints) if (j.a.awakeIndex >= 0 || j.b.awakeIndex >= 0) awakeJoints.Add(j);
+        stepNumber++;
+        for (int i = 0; i < bodyCount; i++)
+        {
+            var bj = awake[i].joints;
+            for (int k = 0; k < bj.Count; k++)
+            {
+                var j = bj[k];
+                if (j.listedAt == stepNumber || j.index < 0) continue;
+                j.listedAt = stepNumber;
+                awakeJoints.Add(j);
+            }
+        }
+        if (awakeJoints.Count > 1) awakeJoints.Sort(ByIndex);
         var js = awakeJoints;
         for (int i = 0; i < js.Count; i++) js[i].Prepare(this);
 
@@ -583,9 +598,10 @@ internal sealed partial class SolverBackend
             if (a.type != RigidbodyType2D.Dynamic || b.type != RigidbodyType2D.Dynamic || !a.enabled || !b.enabled) continue;
             Link(a, b);
         }
-        for (int i = 0; i < joints.Count; i++)
+        // Joints with a body awake (listed for this step's solve): one between two sleepers links nothing.
+        for (int i = 0; i < awakeJoints.Count; i++)
         {
-            var j = joints[i];
+            var j = awakeJoints[i];
             if (j.a.type == RigidbodyType2D.Static || j.b.type == RigidbodyType2D.Static) continue;
             Link(j.a, j.b);
         }

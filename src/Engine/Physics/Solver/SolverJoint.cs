@@ -11,6 +11,8 @@ internal abstract class SolverJoint : BackendJoint
 {
     internal readonly SolverBody a, b;
     internal int index = -1;
+    /// <summary>The step that last listed this joint among the awake ones.</summary>
+    internal int listedAt = -1;
     protected int ia, ib;
     protected float mA, iA, mB, iB;
     /// <summary>Anchors from each centre of mass, world orientation, at the start of the step.</summary>
