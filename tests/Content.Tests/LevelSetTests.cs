@@ -55,11 +55,9 @@ public partial class LevelSetTests
     /// </summary>
     static readonly Dictionary<string, string> Exempt = new()
     {
-        // An integrator point for a driver that steps it; no component of the game does.
-        ["MassPoint"] = "integrator point stepped by a driver of its own, which no level uses",
-        // The drag controller lives in the game scene, not in a level.
-        ["Drager"] = "the game scene's drag controller",
-        ["VJoystickTouchArea"] = "part of the on-screen stick's panel, built with it",
+        ["MassPoint"] = "an integrator point for a driver that steps it; no component of the game does",
+        ["Drager"] = "the game scene's one drag controller, not a level's",
+        ["VJoystickTouchArea"] = "added by the on-screen stick itself when its touch area is another object",
     };
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed partial class GameEndToEndTests
 
         var gp = GamePlay.instance!;
         var order = gp.levelTemplates.Select(l => gp.allLevels.IndexOf(l)).ToList();
-        //TMP Assert.Equal(LevelOrder.Parse(Game.Services.SettingsTable.LevelIds.Default), order);
+        Assert.Equal(LevelOrder.Parse(Game.Services.SettingsTable.LevelIds.Default), order);
         int offers = 0;
         for (int position = 0; position < order.Count; position++)
         {
