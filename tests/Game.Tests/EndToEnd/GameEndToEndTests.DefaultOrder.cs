@@ -17,7 +17,10 @@ public sealed partial class GameEndToEndTests
     [Trait("Category", "Long")]
     public void A_new_player_plays_the_default_order_from_the_first_position_to_the_last()
     {
-        using var host = Boot(out var boot);
+        // Adverts off: their pacing runs on real time, so on a busy machine one could come up in the
+        // middle of a solution and the run would not be the same run twice. The adverts' own flow
+        // has tests of its own.
+        using var host = Boot(out var boot, ads: Game.Platform.Ads.AdsMode.Off);
         var runner = new SolutionRunner(host);
         Assert.True(StepUntil(host, () => Captioned(UiConsentPresenter.Allow) != null), "the consent dialog did not come up");
         Click(host, Captioned(UiConsentPresenter.Allow)!);
@@ -40,8 +43,7 @@ public sealed partial class GameEndToEndTests
 
             var solved = runner.Run(boot.Content.Solution(template));
             Assert.True(solved.Ok, $"position {position} (template {template}): {solved}");
-            // The completion may come after an interstitial, which the player closes.
-            Assert.True(StepUntil(host, () => CloseAdvert() && gp.completedUI!.gameObject.activeSelf), $"position {position}: the completion panel did not show");
+            Assert.True(StepUntil(host, () => gp.completedUI!.gameObject.activeSelf), $"position {position}: the completion panel did not show");
             Assert.Contains(position, GameManager.instance!.userData.finishedLevelIds);
             if (position == order.Count - 1) break;
 
@@ -57,20 +59,12 @@ public sealed partial class GameEndToEndTests
             if (StepUntil(host, () => gp.rateGame is { gameObject.activeInHierarchy: true } || gp.playingData.level != before, 10)
                 && gp.rateGame is { gameObject.activeInHierarchy: true } rate)
                 rate.gameObject.SetActive(false);
-            Assert.True(StepUntil(host, () => CloseAdvert() && gp.playingData.level != before && gp.playingData.level != null), $"position {position}: the next level did not start");
+            Assert.True(StepUntil(host, () => gp.playingData.level != before && gp.playingData.level != null), $"position {position}: the next level did not start");
         }
-        Assert.True(adverts.Shown.Count > 0, "no advert came up in a whole run");
         Assert.Equal((order.Count - 1) / 4, offers); // on the way to positions 4, 8, 12 and on
         Assert.DoesNotContain(host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("content:"));
     }
 
     static LevelBonusUI? BonusOffer()
         => Runtime.Current.Scenes.FindAll<LevelBonusUI>(false).FirstOrDefault(b => b.gameObject.activeInHierarchy);
-
-    /// <summary>Closes a full-screen advert if one is up; true, to sit in a wait's condition.</summary>
-    bool CloseAdvert()
-    {
-        if (adverts.Current != null) adverts.CloseCurrent();
-        return true;
-    }
 }

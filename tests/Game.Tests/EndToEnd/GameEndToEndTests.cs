@@ -29,7 +29,7 @@ public sealed partial class GameEndToEndTests : IDisposable
     /// <summary>The advert overlay of the last boot, where a test closes what comes up.</summary>
     HeadlessAdOverlayPresenter adverts = new();
 
-    HeadlessHost Boot(out GameBoot boot, int? startLevel = null, bool resetProgress = false)
+    HeadlessHost Boot(out GameBoot boot, int? startLevel = null, bool resetProgress = false, AdsMode? ads = null)
     {
         var host = new HeadlessHost(1080, 1920, dataFolder: folder);
         boot = GameBoot.Start(host.Runtime, new GameBootOptions
@@ -39,6 +39,7 @@ public sealed partial class GameEndToEndTests : IDisposable
             ContentRoot = TestPaths.Content,
             Paths = DataPaths.UnderFolder(folder),
             AdPresenter = adverts = new HeadlessAdOverlayPresenter(),
+            Ads = new AdsOptions { Mode = ads },
             WithDialogs = true,
             ConfigureServices = s =>
             {
@@ -204,7 +205,7 @@ public sealed partial class GameEndToEndTests : IDisposable
         {
             ContentRoot = empty,
             Paths = DataPaths.UnderFolder(folder),
-            AdPresenter = adverts = new HeadlessAdOverlayPresenter(),
+            AdPresenter = new HeadlessAdOverlayPresenter(),
             ConfigureServices = s => s.Connectivity = new FakeConnectivity { Online = true },
         });
         host.Step(3);
