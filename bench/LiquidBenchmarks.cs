@@ -43,6 +43,7 @@ public static class LiquidBenchmarks
             Run("WaterSlasher in 300 drops", 10, Slasher, null),
             Run("CleaningWater (soapy tap, 20 s)", 20, h => Tap(h, soapy: true), null),
             Run("PouringTrigger under a bottle", 10, h => { Bottle(h); Zone(); return null; }, null),
+            Run("Pump feeding the breakfast machine's wheel for 60 s", 60, BreakfastMachine, null),
             RunAtPace("Toilet flush at a 144 fps frame pace", 8, 144, ToiletFlush),
         };
         Console.WriteLine("| scene | ms/step mean | ms/step worst | drops alive at worst | drops awake at worst | peak drops awake |");
@@ -289,6 +290,16 @@ public static class LiquidBenchmarks
         s.points.Add(hand);
         int frame = 0;
         return () => { frame++; hand.MovePosition(new Vector2(MathF.Sin(frame * 0.05f) * 4f, -4.8f + MathF.Cos(frame * 0.1f) * 0.6f)); };
+    }
+
+    /// <summary>The shipped breakfast machine level with its pump running, as the lever leaves it.</summary>
+    static Action? BreakfastMachine(HeadlessHost h)
+    {
+        var level = EngineObject.Instantiate(Library.Template("Breakfast machine"), Vector3.Zero, 0f, null);
+        level.SetActive(true);
+        level.GetComponent<Game.Flow.Level>()!.OpenPlayScene(0);
+        level.transform.Find("Play scene machine/Nozzle")!.gameObject.SetActive(true);
+        return null;
     }
 
     // ---- the toilet's flush, stepped at a 144 fps frame pace -----------------------------------

@@ -17,6 +17,41 @@ public class SoundRecipeTests
     }
 
     [Fact]
+    public void Each_effect_is_named_once_so_that_none_is_silently_replaced_by_a_later_one()
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentLibrary.FindContentRoot()!, "sounds"), "*.yaml"))
+        {
+            var twice = EffectNames(File.ReadAllText(file)).GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+            Assert.True(twice.Count == 0, $"{Path.GetFileName(file)}: {string.Join(", ", twice)} named more than once");
+        }
+    }
+
+    /// <summary>The keys of the top-level <c>effects</c> map, in order, duplicates included.</summary>
+    static List<string> EffectNames(string yaml)
+    {
+        var parser = new YamlDotNet.Core.Parser(new StringReader(yaml));
+        var names = new List<string>();
+        var open = new Stack<char>(); // per open collection: 'K' a map expecting a key, 'V' its value, 'S' a list
+        string? topKey = null;
+        while (parser.MoveNext())
+        {
+            var e = parser.Current;
+            if (e is YamlDotNet.Core.Events.MappingEnd or YamlDotNet.Core.Events.SequenceEnd) { open.Pop(); continue; }
+            if (e is not YamlDotNet.Core.Events.NodeEvent) continue;
+            bool isKey = open.Count > 0 && open.Peek() == 'K';
+            if (open.Count > 0 && open.Peek() != 'S') open.Push(open.Pop() == 'K' ? 'V' : 'K');
+            if (isKey && e is YamlDotNet.Core.Events.Scalar key)
+            {
+                if (open.Count == 1) topKey = key.Value;
+                else if (open.Count == 2 && topKey == "effects") names.Add(key.Value);
+            }
+            if (e is YamlDotNet.Core.Events.MappingStart) open.Push('K');
+            else if (e is YamlDotNet.Core.Events.SequenceStart) open.Push('S');
+        }
+        return names;
+    }
+
+    [Fact]
     public void Effects_are_matched_in_loudness_and_every_sound_stays_under_minus_one_dbtp()
     {
         var recipes = Recipes().effects;
