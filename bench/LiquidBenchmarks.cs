@@ -53,7 +53,14 @@ public static class LiquidBenchmarks
     }
 
     static ContentLibrary? library;
-    static ContentLibrary Library => library ??= ContentLibrary.Load(logErrors: false);
+    // Level documents too, so a scene can be a shipped level's play scene.
+    static ContentLibrary Library => library ??= LoadLibrary();
+
+    static ContentLibrary LoadLibrary()
+    {
+        Game.Flow.LevelDocuments.Register();
+        return ContentLibrary.Load(logErrors: false);
+    }
 
     static Row Run(string name, float seconds, Func<HeadlessHost, Action?> build, Action? _)
     {

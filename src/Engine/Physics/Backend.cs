@@ -138,6 +138,8 @@ internal abstract class BackendJoint
 /// <summary>A touching (or about to touch) pair of fixtures as the solver holds it.</summary>
 internal abstract class BackendContact
 {
+    /// <summary>The world's record of the collider pair this contact belongs to, while it touches.</summary>
+    internal object? WorldTag;
     public abstract BackendFixture FixtureA { get; }
     public abstract BackendFixture FixtureB { get; }
     public abstract int PointCount { get; }
@@ -181,6 +183,11 @@ internal abstract class PhysicsBackend
     public virtual void WantImpulses(BackendContact contact) { }
     /// <summary>The step's callbacks are delivered; per-step records can go.</summary>
     public virtual void EventsDelivered() { }
+    /// <summary>
+    /// Contacts with a body awake, when the backend keeps such a list: touching pairs with none of
+    /// theirs in it have both bodies asleep and nothing to report, so the world need not visit them.
+    /// </summary>
+    public virtual IReadOnlyList<BackendContact>? ActiveContacts => null;
 
     public abstract void QueryBounds(Vector2 min, Vector2 max, Func<BackendFixture, bool> report);
     public abstract void RayCast(Vector2 from, Vector2 to, RayHit report);

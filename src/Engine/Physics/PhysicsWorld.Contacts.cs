@@ -13,7 +13,9 @@ public sealed partial class PhysicsWorld
         public Collider2D a = null!, b = null!; // a has the lower id
         public long key;
         public int touching;
-        public bool was, trigger, listed;
+        public bool was, trigger, listed, changed, queued;
+        /// <summary>When it was listed: the list keeps this order, and events go out in it.</summary>
+        public long seq;
         public readonly List<BackendContact> contacts = new(2);
         public Vector2 beginRelVel; // b's velocity minus a's at the first contact point, before the solver ran
     }
@@ -24,6 +26,18 @@ public sealed partial class PhysicsWorld
     readonly List<Pair> pairOrder = new();
     readonly List<(Pair p, Kind k)> events = new();
     readonly Stack<Pair> pairPool = new();
+    // Pairs whose touching count moved since the last dispatch, and the pairs a dispatch visits.
+    readonly List<Pair> changedPairs = new();
+    readonly List<Pair> visitPairs = new();
+    long pairSeq;
+    static readonly Comparison<Pair> BySeq = (x, y) => x.seq.CompareTo(y.seq);
+
+    void MarkChanged(Pair p)
+    {
+        if (p.changed) return;
+        p.changed = true;
+        changedPairs.Add(p);
+    }
 
     void OnBeginContact(BackendContact contact)
     {
@@ -37,7 +51,9 @@ public sealed partial class PhysicsWorld
             p.touching = 0; p.was = false; p.contacts.Clear();
             pairs[key] = p;
         }
-        if (!p.listed) { p.listed = true; pairOrder.Add(p); }
+        if (!p.listed) { p.listed = true; p.seq = ++pairSeq; pairOrder.Add(p); }
+        contact.WorldTag = p;
+        MarkChanged(p);
         if (p.touching == 0 && !p.was)
         {
             p.trigger = ca.m_IsTrigger || cb.m_IsTrigger;
@@ -55,6 +71,7 @@ public sealed partial class PhysicsWorld
         var ca = contact.FixtureA.Collider; var cb = contact.FixtureB.Collider;
         if (!pairs.TryGetValue(PairKey(ca, cb), out var p)) return;
         if (p.contacts.Remove(contact)) p.touching--;
+        MarkChanged(p);
     }
 
     static Vector2 RelativeVelocityAt(BackendContact contact, Collider2D a, Collider2D b)
@@ -89,29 +106,45 @@ public sealed partial class PhysicsWorld
     void DispatchContacts()
     {
         events.Clear();
-        int w = 0;
-        for (int i = 0; i < pairOrder.Count; i++)
+        var activeContacts = backend.ActiveContacts;
+        if (activeContacts == null)
         {
-            var p = pairOrder[i];
-            bool now = p.touching > 0;
-            if (now && !p.was) events.Add((p, Kind.Enter));
-            else if (now && p.was)
+            foreach (var p in changedPairs) p.changed = false;
+            changedPairs.Clear();
+            int w = 0;
+            for (int i = 0; i < pairOrder.Count; i++)
             {
-                // Like the familiar engine, a pair whose bodies all sleep stops reporting "stay".
-                if ((Awake(p.a) || Awake(p.b)) && AnyReceivers(p)) events.Add((p, Kind.Stay));
+                var p = pairOrder[i];
+                if (Visit(p)) pairOrder[w++] = p;
             }
-            else if (!now && p.was) events.Add((p, Kind.Exit));
-            bool hadEvent = p.was;
-            p.was = now;
-            if (now) pairOrder[w++] = p;
-            else
-            {
-                p.listed = false;
-                pairs.Remove(p.key);
-                if (!hadEvent) Recycle(p);
-            }
+            pairOrder.RemoveRange(w, pairOrder.Count - w);
         }
-        pairOrder.RemoveRange(w, pairOrder.Count - w);
+        else
+        {
+            // Only pairs that changed or have a body awake can report or leave; in list order, so
+            // the events go out as a pass over every pair would send them.
+            visitPairs.Clear();
+            foreach (var p in changedPairs)
+            {
+                p.changed = false;
+                if (p.listed && !p.queued) { p.queued = true; visitPairs.Add(p); }
+            }
+            changedPairs.Clear();
+            for (int i = 0; i < activeContacts.Count; i++)
+            {
+                var c = activeContacts[i];
+                if (c.WorldTag is Pair p && p.listed && !p.queued && p.contacts.Contains(c)) { p.queued = true; visitPairs.Add(p); }
+            }
+            if (visitPairs.Count > 1) visitPairs.Sort(BySeq);
+            bool left = false;
+            foreach (var p in visitPairs)
+            {
+                p.queued = false;
+                if (!Visit(p)) left = true;
+            }
+            visitPairs.Clear();
+            if (left) pairOrder.RemoveAll(p => !p.listed);
+        }
 
         for (int i = 0; i < events.Count; i++)
         {
@@ -123,6 +156,26 @@ public sealed partial class PhysicsWorld
             if (events[i].k == Kind.Exit) Recycle(events[i].p);
         events.Clear();
         backend.EventsDelivered();
+    }
+
+    /// <summary>Queues the pair's event for this step; false when it stopped touching and leaves the list.</summary>
+    bool Visit(Pair p)
+    {
+        bool now = p.touching > 0;
+        if (now && !p.was) events.Add((p, Kind.Enter));
+        else if (now && p.was)
+        {
+            // Like the familiar engine, a pair whose bodies all sleep stops reporting "stay".
+            if ((Awake(p.a) || Awake(p.b)) && AnyReceivers(p)) events.Add((p, Kind.Stay));
+        }
+        else if (!now && p.was) events.Add((p, Kind.Exit));
+        bool hadEvent = p.was;
+        p.was = now;
+        if (now) return true;
+        p.listed = false;
+        pairs.Remove(p.key);
+        if (!hadEvent) Recycle(p);
+        return false;
     }
 
     void Recycle(Pair p)

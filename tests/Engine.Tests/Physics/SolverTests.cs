@@ -74,6 +74,34 @@ public class SolverTests
         Assert.True(sunk.position.Y < -1f, $"the drop moved to an ignored layer is still at {sunk.position}");
     }
 
+    /// <summary>
+    /// The world visits only pairs that changed or have a body awake: a sleeping pile is silent, yet a
+    /// neighbour lifted away still says it left, and once woken the pile's pairs report again.
+    /// </summary>
+    [Fact]
+    public void A_sleeping_pile_is_silent_yet_hears_a_neighbour_leave_and_reports_again_once_woken()
+    {
+        using var host = SolverHost(out _);
+        var drops = Pile(60);
+        var watched = drops[0];
+        var log = watched.gameObject.AddComponent<ContactLog>();
+        for (int i = 0; i < 1000 && !drops.TrueForAll(d => d.IsSleeping()); i++) host.Step();
+        Assert.True(drops.TrueForAll(d => d.IsSleeping()));
+        host.Step(2);
+        log.lines.Clear();
+        host.Step(20);
+        Assert.Empty(log.lines);
+
+        var neighbour = drops.Skip(1).OrderBy(d => Vector2.Distance(d.position, watched.position)).First();
+        neighbour.gameObject.name = "gone";
+        neighbour.transform.position = new Vector3(0, 6, 0);
+        // Lifting it wakes the island it slept with: the pile's pairs report again.
+        host.Step();
+        Assert.Contains("exit gone", log.lines);
+        Assert.Contains("stay drop", log.lines);
+        Assert.Single(log.lines, l => l == "exit gone");
+    }
+
     [Fact]
     public void A_settled_pile_falls_asleep_and_then_leaves_every_per_step_list()
     {

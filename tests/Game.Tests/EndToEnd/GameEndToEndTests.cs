@@ -17,7 +17,7 @@ namespace Game.Tests.EndToEnd;
 /// content's fixed seed, local services (remote settings from the content folder, a stand-in
 /// connection that answers at once), and the player's taps going through the interface.
 /// </summary>
-public sealed class GameEndToEndTests : IDisposable
+public sealed partial class GameEndToEndTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("game-e2e-").FullName;
 
@@ -26,7 +26,10 @@ public sealed class GameEndToEndTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    HeadlessHost Boot(out GameBoot boot, int? startLevel = null, bool resetProgress = false)
+    /// <summary>The advert overlay of the last boot, where a test closes what comes up.</summary>
+    HeadlessAdOverlayPresenter adverts = new();
+
+    HeadlessHost Boot(out GameBoot boot, int? startLevel = null, bool resetProgress = false, AdsMode? ads = null)
     {
         var host = new HeadlessHost(1080, 1920, dataFolder: folder);
         boot = GameBoot.Start(host.Runtime, new GameBootOptions
@@ -35,7 +38,8 @@ public sealed class GameEndToEndTests : IDisposable
             ResetProgress = resetProgress,
             ContentRoot = TestPaths.Content,
             Paths = DataPaths.UnderFolder(folder),
-            AdPresenter = new HeadlessAdOverlayPresenter(),
+            AdPresenter = adverts = new HeadlessAdOverlayPresenter(),
+            Ads = new AdsOptions { Mode = ads },
             WithDialogs = true,
             ConfigureServices = s =>
             {

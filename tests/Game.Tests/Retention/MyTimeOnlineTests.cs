@@ -76,7 +76,9 @@ public class MyTimeOnlineTests
         rig.Run(rig.Host.FrameTime);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         while (site.Requests < 2 && sw.Elapsed.TotalSeconds < 30) rig.Settle(20);
-        rig.Settle(); // the answer comes in with the game clock standing
+        // The answer comes in with the game clock standing; on a busy machine that can take a while.
+        while (clock.isAskingOnline && sw.Elapsed.TotalSeconds < 60) rig.Settle(20);
+        Assert.False(clock.isAskingOnline, "the site's answer never came in");
         rig.Run(1.3);
         Assert.Equal(2, site.Requests);
         Assert.True(clock.isPauseApp); // still inside the shortest re-synchronisation

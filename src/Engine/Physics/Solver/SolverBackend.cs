@@ -48,6 +48,7 @@ internal sealed partial class SolverBackend : PhysicsBackend
 
     public override PhysicsBackendKind Kind => PhysicsBackendKind.Solver;
     public override BackendBody Ground => ground;
+    public override IReadOnlyList<BackendContact>? ActiveContacts => active;
 
     public override Vector2 Gravity
     {
