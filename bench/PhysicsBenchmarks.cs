@@ -265,12 +265,12 @@ public static class PhysicsComparison
             warm.Run(150);
         }
         Console.WriteLine($"solver drop pile falling, {rounds} alternating rounds; ms per 0.02 s step, median (lowest-highest)");
-        Console.WriteLine("| drops | workers | falling | pairs | contacts | solve | islands | leaves |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| drops | workers | falling | pairs | contacts | solve | islands | leaves | (tree rebuild | prepare | colour) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (int n in sizes)
         {
             var fall = counts.ToDictionary(w => w, _ => new List<double>());
-            var phases = counts.ToDictionary(w => w, _ => new long[5]);
+            var phases = counts.ToDictionary(w => w, _ => new long[8]);
             for (int r = 0; r < rounds; r++)
                 foreach (var w in r % 2 == 0 ? counts : counts.Reverse().ToArray())
                 {
@@ -279,7 +279,7 @@ public static class PhysicsComparison
                     var ph = Engine.Physics.Solver.SolverBackend.Phases;
                     Array.Clear(ph);
                     fall[w].Add(s.Time(100));
-                    for (int i = 0; i < 5; i++) phases[w][i] += ph[i];
+                    for (int i = 0; i < ph.Length; i++) phases[w][i] += ph[i];
                 }
             foreach (var w in counts)
                 Console.WriteLine($"| {n} | {w} | {Spread(fall[w], "F2")} | {string.Join(" | ", phases[w].Select(t => (t * 1000.0 / Stopwatch.Frequency / (100 * rounds)).ToString("F2")))} |");

@@ -79,7 +79,7 @@ internal sealed partial class SolverBackend
     public override IReadOnlyList<BackendBody>? SteppedBodies => stepped;
 
     /// <summary>Stopwatch ticks spent in pair finding, contact update, solving, islands and leaf updates, for benchmarks.</summary>
-    internal static readonly long[] Phases = new long[5];
+    internal static readonly long[] Phases = new long[8];
     internal float InvH => invH;
 
     public override void Step(float dt, PhysicsWorld settings)
@@ -119,6 +119,17 @@ internal sealed partial class SolverBackend
     readonly double[] costPerItem = { double.NaN, double.NaN };
     int sinceProbe;
     const int ProbeEvery = 25;
+
+    WorkerPool? pool;
+    int poolSize;
+    WorkerPool Pool
+    {
+        get
+        {
+            if (pool == null || poolSize != Workers) { pool = WorkerPool.For(Workers); poolSize = Workers; }
+            return pool;
+        }
+    }
 
     bool ChooseWide()
     {
@@ -162,8 +173,11 @@ internal sealed partial class SolverBackend
             states[i + 1] = new BodyState { v = b.v, w = b.w, dq = Rot.Identity, invMass = dyn ? b.invMass : 0f, invI = dyn ? b.invI : 0f };
         }
 
+        long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
         PrepareContacts();
+        long p1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Colour(bodyCount);
+        Phases[6] += p1 - p0; Phases[7] += System.Diagnostics.Stopwatch.GetTimestamp() - p1;
         // Joints of sleeping bodies keep their last impulses (what they read as their load).
         // Found from the awake bodies, so joints between sleeping bodies cost nothing; in list order.
         awakeJoints.Clear();
@@ -402,7 +416,7 @@ internal sealed partial class SolverBackend
 
     void ForEachConstraint(Pass pass)
     {
-        WorkerPool? pool = wide ? WorkerPool.For(Workers) : null;
+        WorkerPool? helpers = wide ? Pool : null;
         int size = Math.Max(1, ParallelBatch);
         for (int k = 0; k <= Colours; k++)
         {
@@ -410,11 +424,11 @@ internal sealed partial class SolverBackend
             if (list.Count == 0) continue;
             int blocks = (list.Count + size - 1) / size;
             // The overflow batch (constraints no colour could take) shares bodies: it always runs in order.
-            if (pool != null && k < Colours && blocks >= 2 && blocks <= WorkerPool.MaxBlocks)
+            if (helpers != null && k < Colours && blocks >= 2 && blocks <= WorkerPool.MaxBlocks)
             {
                 var job = batchJob ??= new BatchJob { world = this };
                 job.pass = pass; job.list = list; job.size = size;
-                pool.Run(job, blocks);
+                helpers.Run(job, blocks);
             }
             else Run(pass, list, 0, list.Count);
         }

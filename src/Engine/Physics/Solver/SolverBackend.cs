@@ -341,7 +341,9 @@ internal sealed partial class SolverBackend : PhysicsBackend
 
     void FindNewPairs()
     {
+        long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
         tree.Flush();
+        Phases[5] += System.Diagnostics.Stopwatch.GetTimestamp() - f0;
         var finder = new PairFinder { world = this };
         for (int i = 0; i < moved.Count; i++)
         {
@@ -473,7 +475,7 @@ internal sealed partial class SolverBackend : PhysicsBackend
         int blocks = (active.Count + size - 1) / size;
         var job = collideJob ??= new CollideJob { world = this };
         job.dt = dt; job.size = size;
-        if (wide && blocks >= 2 && blocks <= WorkerPool.MaxBlocks) WorkerPool.For(Workers).Run(job, blocks);
+        if (wide && blocks >= 2 && blocks <= WorkerPool.MaxBlocks) Pool.Run(job, blocks);
         else for (int b = 0; b < blocks; b++) job.RunBlock(b);
         for (int i = active.Count - 1; i >= 0; i--)
         {
