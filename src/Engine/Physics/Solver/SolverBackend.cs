@@ -473,14 +473,19 @@ internal sealed partial class SolverBackend : PhysicsBackend
         // Twice a colour block: a contact's narrow phase costs about two of its solves.
         int size = Math.Max(1, 2 * ParallelBatch);
         int blocks = (active.Count + size - 1) / size;
-        var job = collideJob ??= new CollideJob { world = this };
-        job.dt = dt; job.size = size;
-        if (wide && blocks >= 2 && blocks <= WorkerPool.MaxBlocks) Pool.Run(job, blocks);
-        else for (int b = 0; b < blocks; b++) job.RunBlock(b);
+        bool ahead = wide && blocks >= 2 && blocks <= WorkerPool.MaxBlocks;
+        if (ahead)
+        {
+            var job = collideJob ??= new CollideJob { world = this };
+            job.dt = dt; job.size = size;
+            Pool.Run(job, blocks);
+        }
         for (int i = active.Count - 1; i >= 0; i--)
         {
             if (i >= active.Count) continue;
             var c = active[i];
+            // On one thread in the same pass: what the pass does to other contacts never changes this one's result.
+            if (!ahead) CollideOne(c, dt);
             if (c.found == Collided.BoxesParted) { DestroyContact(c); continue; }
             bool touchingNow = c.found == Collided.Touching;
             if (touchingNow == c.touching) continue;
