@@ -243,6 +243,50 @@ public static class PhysicsComparison
         SoftBodyBench.Print(rounds);
     }
 
+    /// <summary>
+    /// The solver alone, falling piles only, one thread against worker threads in alternating rounds,
+    /// with the split per phase: <c>physics-workers [rounds=N] [n=N] [workers=N]</c>.
+    /// </summary>
+    public static void PrintWorkers(string[] args)
+    {
+        int rounds = 5, workers = 4;
+        var sizes = new[] { 1000, 2000 };
+        foreach (var a in args)
+        {
+            if (a.StartsWith("rounds=")) rounds = int.Parse(a[7..]);
+            if (a.StartsWith("n=")) sizes = new[] { int.Parse(a[2..]) };
+            if (a.StartsWith("workers=")) workers = int.Parse(a[8..]);
+        }
+        var counts = new[] { 1, workers };
+        foreach (var w in counts)
+        {
+            Engine.Physics.Solver.SolverBackend.DefaultWorkers = w;
+            using var warm = new DropScene(1000, PhysicsBackendKind.Solver);
+            warm.Run(150);
+        }
+        Console.WriteLine($"solver drop pile falling, {rounds} alternating rounds; ms per 0.02 s step, median (lowest-highest)");
+        Console.WriteLine("| drops | workers | falling | pairs | contacts | solve | islands | leaves | (tree rebuild | prepare | colour) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (int n in sizes)
+        {
+            var fall = counts.ToDictionary(w => w, _ => new List<double>());
+            var phases = counts.ToDictionary(w => w, _ => new long[8]);
+            for (int r = 0; r < rounds; r++)
+                foreach (var w in r % 2 == 0 ? counts : counts.Reverse().ToArray())
+                {
+                    Engine.Physics.Solver.SolverBackend.DefaultWorkers = w;
+                    using var s = new DropScene(n, PhysicsBackendKind.Solver);
+                    var ph = Engine.Physics.Solver.SolverBackend.Phases;
+                    Array.Clear(ph);
+                    fall[w].Add(s.Time(100));
+                    for (int i = 0; i < ph.Length; i++) phases[w][i] += ph[i];
+                }
+            foreach (var w in counts)
+                Console.WriteLine($"| {n} | {w} | {Spread(fall[w], "F2")} | {string.Join(" | ", phases[w].Select(t => (t * 1000.0 / Stopwatch.Frequency / (100 * rounds)).ToString("F2")))} |");
+        }
+        Engine.Physics.Solver.SolverBackend.DefaultWorkers = 1;
+    }
+
     internal static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : 0.5 * (s[s.Count / 2 - 1] + s[s.Count / 2]); }
 
     internal static string Spread(List<double> v, string f)

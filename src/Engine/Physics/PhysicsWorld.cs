@@ -90,8 +90,9 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
     }
 
     /// <summary>
-    /// The fewest contacts a worker takes at once in the engine's solver; below twice this a colour
-    /// batch is solved on one thread. Small values split even small scenes (for tests of determinism).
+    /// The contacts a worker takes at once in the engine's solver (twice this in the narrow phase); a
+    /// colour batch of fewer than two blocks is solved on one thread. Small values split even small
+    /// scenes (for tests of determinism).
     /// </summary>
     public static int SolverBatch
     {

@@ -126,6 +126,7 @@ public class SolverTests
     {
         using var host = SolverHost(out var backend);
         backend.Workers = workers;
+        backend.AdaptWorkers = false; // every step on the pool, however fast the machine finds it
         var drops = Pile(400, seed: 11);
         host.Step(120);
         return string.Join(";", drops.Select(d => $"{d.position.X:R},{d.position.Y:R},{d.rotation:R}"));

@@ -72,6 +72,7 @@ internal sealed class AabbTree
 
     readonly List<int> pending = new();
     readonly List<int> leafScratch = new();
+    int[] buildIds = new int[64];
     int leafCount;
 
     /// <summary>
@@ -113,8 +114,9 @@ internal sealed class AabbTree
             else Release(i);
         }
         if (leafScratch.Count == 0) { root = -1; return; }
-        var ids = leafScratch.ToArray();
-        root = Build(ids, 0, ids.Length);
+        if (buildIds.Length < leafScratch.Count) buildIds = new int[leafScratch.Count * 2];
+        leafScratch.CopyTo(buildIds);
+        root = Build(buildIds, 0, leafScratch.Count);
         nodes[root].parent = -1;
     }
 

@@ -79,7 +79,7 @@ internal sealed partial class SolverBackend
     public override IReadOnlyList<BackendBody>? SteppedBodies => stepped;
 
     /// <summary>Stopwatch ticks spent in pair finding, contact update, solving, islands and leaf updates, for benchmarks.</summary>
-    internal static readonly long[] Phases = new long[5];
+    internal static readonly long[] Phases = new long[8];
     internal float InvH => invH;
 
     public override void Step(float dt, PhysicsWorld settings)
@@ -92,10 +92,13 @@ internal sealed partial class SolverBackend
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             FindNewPairs();
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            wide = Workers > 1 && ChooseWide();
+            int work = active.Count + awake.Count + 1;
             UpdateContacts(dt);
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             Solve(dt);
             long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (Workers > 1) Measured(wide, (double)(t3 - t1) / work);
             Sleep(dt);
             long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
             for (int i = 0; i < awake.Count; i++) BodyMoved(awake[i]);
@@ -103,6 +106,46 @@ internal sealed partial class SolverBackend
             Phases[0] += t1 - t0; Phases[1] += t2 - t1; Phases[2] += t3 - t2; Phases[3] += t4 - t3; Phases[4] += t5 - t4;
         }
         finally { stepping = false; }
+    }
+
+    /// <summary>
+    /// Whether this step hands its wide loops to the worker pool. On a machine busy with other work,
+    /// helpers may be slower than doing it all on one thread; which way is faster is measured (time
+    /// per contact and body, for either way, with an occasional step the other way to keep both
+    /// figures fresh). Results are the same either way, so the choice only changes the time taken.
+    /// </summary>
+    public bool AdaptWorkers = true;
+    bool wide;
+    readonly double[] costPerItem = { double.NaN, double.NaN };
+    int sinceProbe;
+    const int ProbeEvery = 25;
+
+    WorkerPool? pool;
+    int poolSize;
+    WorkerPool Pool
+    {
+        get
+        {
+            if (pool == null || poolSize != Workers) { pool = WorkerPool.For(Workers); poolSize = Workers; }
+            return pool;
+        }
+    }
+
+    bool ChooseWide()
+    {
+        if (!AdaptWorkers) return true;
+        if (double.IsNaN(costPerItem[1])) return true;
+        if (double.IsNaN(costPerItem[0])) return false;
+        bool better = costPerItem[1] < costPerItem[0];
+        if (++sinceProbe < ProbeEvery) return better;
+        sinceProbe = 0;
+        return !better;
+    }
+
+    void Measured(bool wasWide, double cost)
+    {
+        ref double c = ref costPerItem[wasWide ? 1 : 0];
+        c = double.IsNaN(c) ? cost : 0.7 * c + 0.3 * cost;
     }
 
     void Solve(float dt)
@@ -130,8 +173,11 @@ internal sealed partial class SolverBackend
             states[i + 1] = new BodyState { v = b.v, w = b.w, dq = Rot.Identity, invMass = dyn ? b.invMass : 0f, invI = dyn ? b.invI : 0f };
         }
 
+        long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
         PrepareContacts();
+        long p1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Colour(bodyCount);
+        Phases[6] += p1 - p0; Phases[7] += System.Diagnostics.Stopwatch.GetTimestamp() - p1;
         // Joints of sleeping bodies keep their last impulses (what they read as their load).
         // Found from the awake bodies, so joints between sleeping bodies cost nothing; in list order.
         awakeJoints.Clear();
@@ -333,8 +379,11 @@ internal sealed partial class SolverBackend
         }
     }
 
-    // Batches smaller than this are not worth a thread hand-off.
-    internal static int ParallelBatch = 256;
+    /// <summary>
+    /// Constraints per block handed to a worker. Fixed, not derived from the number of workers: the
+    /// constraints of one colour share no moving body, so who solves which block changes nothing.
+    /// </summary>
+    internal static int ParallelBatch = 64;
 
     enum Pass : byte { WarmStart, Biased, Relax, RelaxLast }
 
@@ -349,18 +398,37 @@ internal sealed partial class SolverBackend
         }
     }
 
+    /// <summary>One colour batch of one pass, in blocks for the worker pool.</summary>
+    sealed class BatchJob : IBlockJob
+    {
+        public SolverBackend world = null!;
+        public Pass pass;
+        public List<int> list = null!;
+        public int size;
+        public void RunBlock(int block)
+        {
+            int from = block * size;
+            world.Run(pass, list, from, Math.Min(list.Count, from + size));
+        }
+    }
+
+    BatchJob? batchJob;
+
     void ForEachConstraint(Pass pass)
     {
+        WorkerPool? helpers = wide ? Pool : null;
+        int size = Math.Max(1, ParallelBatch);
         for (int k = 0; k <= Colours; k++)
         {
             var list = colourLists[k];
             if (list.Count == 0) continue;
-            if (Workers > 1 && k < Colours && list.Count >= ParallelBatch * 2)
+            int blocks = (list.Count + size - 1) / size;
+            // The overflow batch (constraints no colour could take) shares bodies: it always runs in order.
+            if (helpers != null && k < Colours && blocks >= 2 && blocks <= WorkerPool.MaxBlocks)
             {
-                int chunks = Math.Min(Workers, list.Count / ParallelBatch);
-                int per = (list.Count + chunks - 1) / chunks;
-                Parallel.For(0, chunks, new ParallelOptions { MaxDegreeOfParallelism = Workers }, c =>
-                    Run(pass, list, c * per, Math.Min(list.Count, (c + 1) * per)));
+                var job = batchJob ??= new BatchJob { world = this };
+                job.pass = pass; job.list = list; job.size = size;
+                helpers.Run(job, blocks);
             }
             else Run(pass, list, 0, list.Count);
         }

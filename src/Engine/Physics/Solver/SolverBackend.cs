@@ -341,7 +341,9 @@ internal sealed partial class SolverBackend : PhysicsBackend
 
     void FindNewPairs()
     {
+        long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
         tree.Flush();
+        Phases[5] += System.Diagnostics.Stopwatch.GetTimestamp() - f0;
         var finder = new PairFinder { world = this };
         for (int i = 0; i < moved.Count; i++)
         {
@@ -416,35 +418,78 @@ internal sealed partial class SolverBackend : PhysicsBackend
 
     readonly List<SolverBody> toWake = new();
 
+    internal enum Collided : byte { Apart, Touching, BoxesParted }
+
+    /// <summary>The narrow phase of a block of active contacts: reads bodies, writes only its own contacts.</summary>
+    sealed class CollideJob : IBlockJob
+    {
+        public SolverBackend world = null!;
+        public float dt;
+        public int size;
+        public void RunBlock(int block)
+        {
+            var list = world.active;
+            int end = Math.Min(list.Count, (block + 1) * size);
+            for (int i = block * size; i < end; i++) CollideOne(list[i], dt);
+        }
+    }
+
+    CollideJob? collideJob;
+
+    static void CollideOne(SolverContact c, float dt)
+    {
+        var ba = c.BodyA; var bb = c.BodyB;
+        if (!c.a.fat.Overlaps(c.b.fat) || c.a.proxy < 0 || c.b.proxy < 0) { c.found = Collided.BoxesParted; return; }
+        var xa = ba.Transform; var xb = bb.Transform;
+        bool touchingNow;
+        if (c.sensor)
+        {
+            Collide.Hulls(c.a.hull, xa, c.b.hull, xb, 0f, ref c.m);
+            touchingNow = c.m.count > 0 && MinSeparation(c.m) < 0f;
+        }
+        else
+        {
+            var old = c.m;
+            // Contacts are seen a little before they touch, and farther ahead for what moves fast:
+            // all the way for continuous bodies, up to half their size for the others (so small
+            // fast ones can still pass through thin walls, as discrete bodies do).
+            float reach = (bb.v - ba.v).Length() * dt;
+            if (!ba.continuous && !bb.continuous) reach = MathF.Min(reach, 0.5f * SmallerExtent(ba, bb));
+            Collide.Hulls(c.a.hull, xa, c.b.hull, xb, Speculative + reach, ref c.m);
+            touchingNow = WillTouch(c, ba, bb, dt);
+            CarryImpulses(c, old);
+        }
+        c.found = touchingNow ? Collided.Touching : Collided.Apart;
+    }
+
+    /// <summary>
+    /// Every active contact's manifold from the bodies' new places (in blocks on the worker pool: each
+    /// contact only reads its bodies), then, in list order on this thread, contacts whose boxes parted
+    /// are destroyed and begin and end are reported.
+    /// </summary>
     void UpdateContacts(float dt)
     {
         toWake.Clear();
+        // Twice a colour block: a contact's narrow phase costs about two of its solves.
+        int size = Math.Max(1, 2 * ParallelBatch);
+        int blocks = (active.Count + size - 1) / size;
+        bool ahead = wide && blocks >= 2 && blocks <= WorkerPool.MaxBlocks;
+        if (ahead)
+        {
+            var job = collideJob ??= new CollideJob { world = this };
+            job.dt = dt; job.size = size;
+            Pool.Run(job, blocks);
+        }
         for (int i = active.Count - 1; i >= 0; i--)
         {
             if (i >= active.Count) continue;
             var c = active[i];
-            var ba = c.BodyA; var bb = c.BodyB;
-            if (!c.a.fat.Overlaps(c.b.fat) || c.a.proxy < 0 || c.b.proxy < 0) { DestroyContact(c); continue; }
-            var old = c.m;
-            var xa = ba.Transform; var xb = bb.Transform;
-            bool touchingNow;
-            if (c.sensor)
-            {
-                Collide.Hulls(c.a.hull, xa, c.b.hull, xb, 0f, ref c.m);
-                touchingNow = c.m.count > 0 && MinSeparation(c.m) < 0f;
-            }
-            else
-            {
-                // Contacts are seen a little before they touch, and farther ahead for what moves fast:
-                // all the way for continuous bodies, up to half their size for the others (so small
-                // fast ones can still pass through thin walls, as discrete bodies do).
-                float reach = (bb.v - ba.v).Length() * dt;
-                if (!ba.continuous && !bb.continuous) reach = MathF.Min(reach, 0.5f * SmallerExtent(ba, bb));
-                Collide.Hulls(c.a.hull, xa, c.b.hull, xb, Speculative + reach, ref c.m);
-                touchingNow = WillTouch(c, ba, bb, dt);
-                CarryImpulses(c, old);
-            }
+            // On one thread in the same pass: what the pass does to other contacts never changes this one's result.
+            if (!ahead) CollideOne(c, dt);
+            if (c.found == Collided.BoxesParted) { DestroyContact(c); continue; }
+            bool touchingNow = c.found == Collided.Touching;
             if (touchingNow == c.touching) continue;
+            var ba = c.BodyA; var bb = c.BodyB;
             c.touching = touchingNow;
             if (touchingNow)
             {

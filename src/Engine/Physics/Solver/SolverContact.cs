@@ -17,6 +17,8 @@ internal sealed class SolverContact : BackendContact
     /// <summary>Impulses applied over the last step, as callbacks report them.</summary>
     internal float total0, total1, totalT0, totalT1;
     internal bool touching, sensor;
+    /// <summary>What this step's narrow phase found, for the pass that acts on it: see <see cref="SolverBackend.Collided"/>.</summary>
+    internal SolverBackend.Collided found;
     /// <summary>Place in the world's list of contacts that are solved and updated, −1 while both bodies sleep.</summary>
     internal int activeIndex = -1;
     internal int constraint = -1;
