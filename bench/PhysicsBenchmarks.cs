@@ -257,7 +257,7 @@ public static class PhysicsComparison
             if (a.StartsWith("n=")) sizes = new[] { int.Parse(a[2..]) };
             if (a.StartsWith("workers=")) workers = int.Parse(a[8..]);
         }
-        var counts = new[] { 1, workers };
+        var counts = new[] { 1, workers }.Distinct().ToArray();
         foreach (var w in counts)
         {
             Engine.Physics.Solver.SolverBackend.DefaultWorkers = w;
