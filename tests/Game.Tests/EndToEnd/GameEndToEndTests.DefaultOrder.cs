@@ -5,15 +5,25 @@ using Game.Platform.Ui;
 
 namespace Game.Tests.EndToEnd;
 
+/// <summary>A fact for the long runs: skipped unless GAME_LONG_TESTS=1, so the everyday run stays short.</summary>
+public sealed class LongFactAttribute : FactAttribute
+{
+    public LongFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("GAME_LONG_TESTS") != "1")
+            Skip = "a long run: set GAME_LONG_TESTS=1 to include it";
+    }
+}
+
 public sealed partial class GameEndToEndTests
 {
     /// <summary>
     /// A new player's whole run: every position of the shipped order, from the first to the last,
     /// solved with its level's own script and left through the next-level button, every bonus offer
-    /// declined (the bonus levels are played by the per-level tests). Long: filter it out with
-    /// <c>--filter "Category!=Long"</c> for a quick run.
+    /// declined (the bonus levels are played by the per-level tests). Long, and it waits on the
+    /// game's real-time work between levels, so it runs only when asked for (GAME_LONG_TESTS=1).
     /// </summary>
-    [Fact]
+    [LongFact]
     [Trait("Category", "Long")]
     public void A_new_player_plays_the_default_order_from_the_first_position_to_the_last()
     {
