@@ -29,13 +29,16 @@ public sealed class ContentRuleContext
     public void Report(GameObject obj, string field, string message) => findings.Add(new ContentFinding(File, PathOf(obj), field, message));
     public void Report(Component c, string field, string message) => Report(c.gameObject, $"{c.GetType().Name}.{field}", message);
 
-    public string PathOf(GameObject obj)
+    public string PathOf(GameObject obj) => PathOf(obj, Root);
+
+    /// <summary>The object's name path from <paramref name="root"/> down, as findings name it ("Level/Play scene/Cup").</summary>
+    public static string PathOf(GameObject obj, GameObject root)
     {
         var parts = new List<string>();
         for (var t = obj.transform; t != null; t = t.parent)
         {
             parts.Add(t.gameObject.name);
-            if (ReferenceEquals(t.gameObject, Root)) break;
+            if (ReferenceEquals(t.gameObject, root)) break;
         }
         parts.Reverse();
         return string.Join("/", parts);

@@ -23,21 +23,9 @@ public static class PlaceholderArt
             var root = level.Template;
             foreach (var r in root.GetComponentsInChildren<SpriteRenderer>(true))
                 if (IsPlaceholder(r.sprite))
-                    found.Add(new ContentFinding(level.File, PathOf(r.gameObject, root), "SpriteRenderer.sprite",
+                    found.Add(new ContentFinding(level.File, ContentRuleContext.PathOf(r.gameObject, root), "SpriteRenderer.sprite",
                         $"a flat placeholder shape ({r.sprite!.path}); draw it as a prop (content/art/props/README.md)"));
         }
         return found;
-    }
-
-    static string PathOf(Engine.Core.GameObject obj, Engine.Core.GameObject root)
-    {
-        var parts = new List<string>();
-        for (var t = obj.transform; t != null; t = t.parent)
-        {
-            parts.Add(t.gameObject.name);
-            if (ReferenceEquals(t.gameObject, root)) break;
-        }
-        parts.Reverse();
-        return string.Join("/", parts);
     }
 }
