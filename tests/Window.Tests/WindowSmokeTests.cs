@@ -89,10 +89,12 @@ public class SecondCopyTests
         return Process.Start(psi)!;
     }
 
-    // Everything of the first copy's that the second could spoil; its log and analytics only grow.
+    // Everything of the first copy's that the second could spoil; its log and analytics only grow,
+    // and its caches (sounds, pictures) are written behind its screens whenever they are ready.
     static Dictionary<string, byte[]> Files(string data) =>
         Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories)
             .Where(f => !f.EndsWith(".log", StringComparison.Ordinal) && !f.EndsWith(".jsonl", StringComparison.Ordinal) && Path.GetFileName(f) != Engine.Storage.DataFolderLock.FileName)
+            .Where(f => !Path.GetRelativePath(data, f).StartsWith("cache" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             .ToDictionary(f => f, File.ReadAllBytes);
 
     [DisplayFact]
