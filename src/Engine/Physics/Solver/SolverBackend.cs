@@ -349,13 +349,12 @@ internal sealed partial class SolverBackend : PhysicsBackend
     /// <summary>Which part numbers are in <see cref="moved"/>, looked up without visiting the parts.</summary>
     bool[] movedIds = new bool[64];
     readonly List<(long key, SolverPart a, SolverPart b)> newPairs = new();
-    static readonly Comparison<(long key, SolverPart a, SolverPart b)> ByKey = (x, y) => x.key.CompareTo(y.key);
 
     /// <summary>
-    /// Pairs for the leaves that moved. When many moved (a falling pile moves them all), one walk
-    /// over the tree finds every overlapping pair with a moved leaf; when few did, each is queried on
-    /// its own. Either way the new contacts are made in the order of their keys, so the result does
-    /// not depend on the tree's shape or on which way the pairs were found.
+    /// Pairs for the leaves that moved. When many moved (a falling pile moves most of them), one walk
+    /// over the tree finds every overlapping pair with a moved leaf, meeting each pair once; when few
+    /// did, each is queried on its own. Contacts are made in the order found, which follows the calls
+    /// made and the tree's fixed rules, so it is the same run after run.
     /// </summary>
     void FindNewPairs()
     {
@@ -385,7 +384,6 @@ internal sealed partial class SolverBackend : PhysicsBackend
         }
         foreach (var p in moved) { p.moved = false; movedIds[p.id] = false; }
         moved.Clear();
-        if (newPairs.Count > 1) newPairs.Sort(ByKey);
         foreach (var (key, a, b) in newPairs) MakeContact(key, a, b);
         newPairs.Clear();
     }
