@@ -27,6 +27,8 @@ public sealed class DesktopOptions
     public string ScreenshotFolder = "screenshots";
     /// <summary>No frame cap and no vertical sync, for measuring how long a frame takes.</summary>
     public bool Uncapped;
+    /// <summary>Where pictures drawn in one run are kept for the next (<see cref="PictureCache"/>); none: every run draws them anew.</summary>
+    public string? PictureCacheFolder;
 }
 
 /// <summary>
@@ -64,7 +66,9 @@ public sealed class DesktopHost
     public int Run(Action? setup = null)
     {
         Sprite.ArtRoot = options.ArtRoot ?? "";
-        var warm = SvgRasterizer.Warm();
+        // Nothing waits for it: pictures kept from earlier runs need no SVG library, and one that
+        // must be drawn simply starts the library itself if it is not ready yet.
+        SvgRasterizer.Warm();
 
         // The library warns once per glyph of every atlas; our own log says what matters (no window, no sound device).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -87,14 +91,15 @@ public sealed class DesktopHost
 
         int exit;
         // GPU and sound resources must go before the window and its context do.
-        try { exit = Loop(setup, warm); }
+        try { exit = Loop(setup); }
         finally { Raylib.CloseWindow(); }
         return exit;
     }
 
-    int Loop(Action? setup, Task warm)
+    int Loop(Action? setup)
     {
-        using var textures = new TextureCache(Sprite.ArtRoot);
+        var kept = options.PictureCacheFolder != null ? new PictureCache(options.PictureCacheFolder) : null;
+        using var textures = new TextureCache(Sprite.ArtRoot, kept);
         using var fonts = new Fonts(options.RegularFont ?? "", options.BoldFont ?? "");
         using var liquid = new LiquidPass();
         using var audio = options.Audio ? new AudioOutput() : null;
@@ -107,7 +112,6 @@ public sealed class DesktopHost
         try
         {
             UpdateView();
-            warm.Wait(TimeSpan.FromSeconds(5));
             setup?.Invoke();
             int frame = 0;
             bool first = true, held = false;
@@ -165,6 +169,7 @@ public sealed class DesktopHost
             // Also when a frame threw: the game still gets to save on its way out.
             lifecycle.Quit();
             TextMetrics.Measurer = null;
+            kept?.Flush();
         }
         return exit;
     }

@@ -39,18 +39,40 @@ public static class SvgRasterizer
         }
     }
 
-    /// <summary>Loads Skia once off the main thread, so the first real picture does not stall a frame.</summary>
-    public static Task Warm() => Task.Run(() =>
+    static readonly Lazy<Task> warming = new(() => Task.Run(WarmUp));
+
+    /// <summary>
+    /// Loads Skia once off the main thread, so the first picture drawn does not also pay for starting
+    /// the library; start it as early as possible. Calling it again returns the same task.
+    /// </summary>
+    public static Task Warm() => warming.Value;
+
+    static void WarmUp()
     {
         try
         {
             using var svg = new SKSvg();
-            using var ms = new MemoryStream("<svg xmlns='http://www.w3.org/2000/svg' width='4' height='4'><rect width='4' height='4'/></svg>"u8.ToArray());
+            // The elements the game's art is made of, so their code is ready too, not only the library.
+            using var ms = new MemoryStream("""
+                <svg xmlns='http://www.w3.org/2000/svg' width='16' height='16' viewBox='0 0 16 16'>
+                  <defs>
+                    <linearGradient id='a' x1='0' y1='0' x2='0' y2='1'><stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#000' stop-opacity='0.5'/></linearGradient>
+                    <radialGradient id='b' cx='0.5' cy='0.5' r='0.5'><stop offset='0' stop-color='#f80'/><stop offset='1' stop-color='#08f'/></radialGradient>
+                  </defs>
+                  <g transform='translate(1 1) rotate(5) scale(0.9)' opacity='0.9'>
+                    <rect x='1' y='1' width='6' height='6' rx='2' fill='url(#a)' stroke='#333' stroke-width='0.5'/>
+                    <circle cx='11' cy='4' r='3' fill='url(#b)'/>
+                    <ellipse cx='4' cy='12' rx='3' ry='2' fill='#7a6'/>
+                    <path d='M8 14 C9 9 13 9 14 14 Q11 16 8 14 Z' fill='#a67' stroke='#222' stroke-linecap='round' stroke-linejoin='round'/>
+                    <polyline points='1,15 4,13 7,15' fill='none' stroke='#000'/>
+                  </g>
+                </svg>
+                """u8.ToArray());
             var p = svg.Load(ms);
-            using var bmp = new SKBitmap(4, 4);
+            using var bmp = new SKBitmap(16, 16);
             using var c = new SKCanvas(bmp);
             if (p != null) c.DrawPicture(p);
         }
         catch (Exception e) { Log.Warning($"picture library failed to start: {e.Message}"); }
-    });
+    }
 }

@@ -15,9 +15,14 @@ public sealed class TextureCache : IDisposable
     // Most frames ask for the same sprite at the same size: answer those by reference, without hashing the path.
     readonly Dictionary<Sprite, (int step, Texture2D? tex)> bySprite = new(ReferenceEqualityComparer.Instance as IEqualityComparer<Sprite> ?? EqualityComparer<Sprite>.Default);
     readonly string artRoot;
+    readonly PictureCache? kept;
     Texture2D? disc, softDisc, white;
 
-    public TextureCache(string artRoot) { this.artRoot = artRoot; }
+    /// <param name="kept">Pictures drawn in earlier runs; null draws every picture from its SVG.</param>
+    public TextureCache(string artRoot, PictureCache? kept = null) { this.artRoot = artRoot; this.kept = kept; }
+
+    /// <summary>The largest side a picture is drawn at.</summary>
+    const int MaxSide = 2048;
 
     public Texture2D White => white ??= Make(4, (x, y) => 255);
     /// <summary>An anti-aliased disc, used for circles and round line joins.</summary>
@@ -71,7 +76,13 @@ public sealed class TextureCache : IDisposable
         if (bySprite.TryGetValue(sprite, out var hit) && hit.step == step) return hit.tex;
         var key = (sprite.path, step);
         if (textures.TryGetValue(key, out var t)) { bySprite[sprite] = (step, t); return t; }
-        var pixels = SvgRasterizer.Rasterize(Path.Combine(artRoot, sprite.path), MathF.Pow(2, step / 2f));
+        var file = Path.Combine(artRoot, sprite.path);
+        var pixels = kept?.Find(file, step, MaxSide);
+        if (pixels == null)
+        {
+            pixels = SvgRasterizer.Rasterize(file, MathF.Pow(2, step / 2f), MaxSide);
+            if (pixels != null) kept?.Keep(file, step, MaxSide, pixels);
+        }
         Texture2D? made = null;
         if (pixels != null)
         {

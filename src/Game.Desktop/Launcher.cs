@@ -106,6 +106,8 @@ public static class Launcher
             Console.Error.WriteLine(lockProblem);
             return 1;
         }
+        // The picture library takes a while to start; it does so on another thread while the window opens.
+        SvgRasterizer.Warm();
         using var logFile = GameLog.Open(paths.DataFolder);
         // A player who starts the game from a terminal sees where the log is, not the log itself.
         if (!options.Verbose && logFile != null)
@@ -124,7 +126,9 @@ public static class Launcher
         rt.App.persistentDataPath = paths.persistentDataPath;
         var content = ContentRoot.Locate() ?? Path.Combine(Environment.CurrentDirectory, "content");
         // The game's sounds and content are read while the window opens.
-        var preloaded = options.Scene == null ? Game.Flow.GameBoot.Preload(ContentRoot.Locate() ?? "content", paths) : null;
+        var ads = new Game.Platform.Ads.AdsOptions { Mode = options.Ads };
+        var preloaded = options.Scene == null ? Game.Flow.GameBoot.Preload(ContentRoot.Locate() ?? "content", paths, ads) : null;
+        preloaded?.Read.ContinueWith(_ => StartupReport.Current.Mark("content"), TaskScheduler.Default);
         var host = new DesktopHost(rt, new DesktopOptions
         {
             Title = GameIdentity.Title,
@@ -138,8 +142,10 @@ public static class Launcher
             ScreenshotFrames = options.Frames,
             Audio = !options.NoAudio,
             ScreenshotFolder = Path.Combine(paths.DataFolder, "screenshots"),
+            PictureCacheFolder = Path.Combine(paths.DataFolder, "cache", "pictures"),
         });
-        try { return RunHost(host, rt, options, paths, preloaded); }
+        if (preloaded != null) WatchStartup(host, preloaded, options.StartupReport);
+        try { return RunHost(host, rt, options, paths, preloaded, ads); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Written while the log file is still open, so the report is there after the game is gone;
@@ -150,10 +156,11 @@ public static class Launcher
         }
     }
 
-    static int RunHost(DesktopHost host, Runtime rt, Options options, DataPaths paths, Task<(Engine.Audio.SoundBank, Engine.Content.ContentLibrary)>? preloaded)
+    static int RunHost(DesktopHost host, Runtime rt, Options options, DataPaths paths, Game.Flow.BootPreload? preloaded, Game.Platform.Ads.AdsOptions ads)
     {
         return host.Run(() =>
         {
+            StartupReport.Current.Mark("window");
             switch (options.Scene)
             {
                 case null:
@@ -169,7 +176,7 @@ public static class Launcher
                         ContentRoot = ContentRoot.Locate() ?? "content",
                         Paths = paths,
                         Preloaded = preloaded,
-                        Ads = new Game.Platform.Ads.AdsOptions { Mode = options.Ads },
+                        Ads = ads,
                         StartLevel = options.Level,
                         ResetProgress = options.ResetProgress,
                     });
@@ -179,7 +186,7 @@ public static class Launcher
                         var player = new GameObject("Window solution");
                         EngineObject.DontDestroyOnLoad(player);
                         var ws = player.AddComponent<WindowSolution>();
-                        (ws.Number, ws.Folder, ws.Host, ws.Library) = (n, options.ShotsFolder, host, boot.Content);
+                        (ws.Number, ws.Folder, ws.Host, ws.Boot) = (n, options.ShotsFolder, host, boot);
                     }
                     break;
                 case "demo": Game.Dev.DemoScene.Build(ContentRoot.Locate()); break;
@@ -194,6 +201,35 @@ public static class Launcher
                     break;
             }
         });
+    }
+
+    /// <summary>
+    /// Notes the first frame (and starts reading the rest of the content then), the end of the
+    /// loading scene and the first frame of the home screen; logs the times, and with
+    /// <paramref name="printAndExit"/> prints them and ends the run.
+    /// </summary>
+    static void WatchStartup(DesktopHost host, Game.Flow.BootPreload preloaded, bool printAndExit)
+    {
+        var report = StartupReport.Current;
+        int framesSinceLoading = 0;
+        void OnFrame()
+        {
+            report.Mark("first frame");
+            // The loading screen is up: the rest of the content is read behind it.
+            preloaded.ReadAll();
+            if (Game.Monetisation.BridgeController.instance is { isLoadGameSuccess: true }) report.Mark("loading done");
+            var home = Game.Flow.GamePlay.instance is { } gp && gp ? gp.homeUI : null;
+            bool atHome = home != null && home && home.activeInHierarchy;
+            // A start straight into a level (--level) never shows the home screen: stop looking.
+            if (!atHome && (report.At("loading done") == null || ++framesSinceLoading < 120)) return;
+            if (atHome) report.Mark("home screen");
+            host.FrameDrawn -= OnFrame;
+            Log.Info(report.Line());
+            if (!printAndExit) return;
+            Console.WriteLine(report.Line());
+            Application.Quit();
+        }
+        host.FrameDrawn += OnFrame;
     }
 
     sealed class Teardown(Runtime rt) : IDisposable { public void Dispose() => rt.Dispose(); }

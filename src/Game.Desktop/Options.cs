@@ -27,6 +27,8 @@ public sealed class Options
     public string? RecordSolution;
     public string ShotsFolder = "shots";
     public bool ResetProgress;
+    /// <summary>Print how long the start took, once the home screen is drawn, and exit.</summary>
+    public bool StartupReport;
     /// <summary>The pending reminder to show now (a user timer asks), with no window.</summary>
     public string? Notify;
     public Game.Platform.Ads.AdsMode? Ads;
@@ -56,6 +58,7 @@ public sealed class Options
           --record-solution FILE  write the solution steps of the level you play (use with --level N)
           --shots DIR        where --play-solution saves its screenshots (default shots)
           --reset-progress   ask in the window, then clear the saved progress
+          --startup-report   print the times from process start to the first frame and the home screen, then exit
           --ads MODE         adverts: simulated, off or fail (default: content/config/ads.json)
           --physics NAME     the physics solver: aether or solver (default: $PHYSICS_BACKEND, else aether)
           --notify ID        show the pending reminder ID now and exit (user timers run this)
@@ -107,6 +110,7 @@ public sealed class Options
                 case "--no-audio": o.NoAudio = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--reset-progress": o.ResetProgress = true; break;
+                case "--startup-report": o.StartupReport = true; break;
                 case "--record-solution":
                     o.RecordSolution = Next();
                     if (string.IsNullOrWhiteSpace(o.RecordSolution)) o.Error = "--record-solution needs a file name";

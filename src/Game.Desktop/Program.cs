@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupReport.Current.Mark("main");
         Log.AddGlobalSink(new ConsoleLogSink());
         try
         {

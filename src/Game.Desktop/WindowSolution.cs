@@ -63,7 +63,7 @@ public sealed class WindowSolution : Behaviour
     {
         yield return Frames(30);
         Shot("options");
-        var steps = Library!.Solution(Number);
+        var steps = Boot!.Content.Solution(Number);
         var input = Runtime.Current.Input;
         foreach (var step in steps)
         {
@@ -115,6 +115,6 @@ public sealed class WindowSolution : Behaviour
         Application.Quit();
     }
 
-    /// <summary>The content library the game loaded, for the solution's steps.</summary>
-    public Engine.Content.ContentLibrary? Library;
+    /// <summary>The game's start, whose content holds the solution's steps.</summary>
+    public GameBoot? Boot;
 }

@@ -85,6 +85,28 @@ public class DiskContentTests : IDisposable
         Assert.Equal(2, probes.Single(p => p.name == "Tap").SeenAtAwake);
     }
 
+    [Theory]
+    [InlineData("scenes/kitchen.yaml", "content/scenes/kitchen.yaml:9:23: Kitchen:Probe.dropTemplate: unknown template 'Water drop'")]
+    [InlineData("templates/drop.yaml|scenes/kitchen.yaml", "")]
+    [InlineData("templates/drop.yaml|scenes/nowhere.yaml", "content/scenes/nowhere.yaml:1:1: document: cannot read the file")]
+    public void Loading_only_some_documents_checks_them_alone_with_the_content_layers(string files, string problem)
+    {
+        var lib = ContentLibrary.LoadOnly(Fixture, files.Split('|'), logErrors: false);
+        Assert.Equal(7, lib.Layers.IndexOf("Draggable"));
+        Assert.Empty(lib.Numbers(Game.Flow.LevelDocuments.Kind));
+        if (problem.Length > 0)
+        {
+            Assert.StartsWith(problem, Fixtures.Errors(lib));
+            Assert.False(lib.HasScene("Kitchen"));
+            return;
+        }
+        Assert.Equal("", Fixtures.Errors(lib));
+        host.Runtime.Scenes.Register(1, lib.SceneSource("Kitchen"));
+        SceneManager.LoadScene(1);
+        var kitchen = host.Runtime.Scenes.ActiveScene!.GetRootGameObjects().Single();
+        Assert.Same(lib.Template("Water drop"), kitchen.GetComponent<Probe>()!.dropTemplate);
+    }
+
     [Fact]
     public void Preparing_a_scene_reads_its_file_again_so_an_edit_that_breaks_it_is_refused()
     {

@@ -89,10 +89,12 @@ public class SecondCopyTests
         return Process.Start(psi)!;
     }
 
-    // Everything of the first copy's that the second could spoil; its log and analytics only grow.
+    // Everything of the first copy's that the second could spoil; its log and analytics only grow,
+    // and its caches (sounds, pictures) are written behind its screens whenever they are ready.
     static Dictionary<string, byte[]> Files(string data) =>
         Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories)
             .Where(f => !f.EndsWith(".log", StringComparison.Ordinal) && !f.EndsWith(".jsonl", StringComparison.Ordinal) && Path.GetFileName(f) != Engine.Storage.DataFolderLock.FileName)
+            .Where(f => !Path.GetRelativePath(data, f).StartsWith("cache" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             .ToDictionary(f => f, File.ReadAllBytes);
 
     [DisplayFact]
@@ -122,6 +124,50 @@ public class SecondCopyTests
         {
             try { first.Kill(); first.WaitForExit(); } catch (InvalidOperationException) { }
             try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
+
+public class StartupReportTests
+{
+    [DisplayFact]
+    public void The_start_up_report_gives_every_step_in_order_and_a_second_start_draws_from_the_kept_pictures()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "puzzle-game.dll");
+        Assert.True(File.Exists(dll), $"game not built next to the tests: {dll}");
+        var data = Path.Combine(Path.GetTempPath(), "startup-report-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // Consent answered already, as on any start after the first, so nothing waits for a tap.
+            Directory.CreateDirectory(Path.Combine(data, "config"));
+            File.WriteAllText(Path.Combine(data, "config", "settings.json"), """{"ints":{"googleconsent":1,"consent_personalised_ads":0}}""");
+            foreach (var run in new[] { "first", "second" })
+            {
+                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+                foreach (var a in new[] { dll, "--startup-report", "--no-audio", "--data-dir", data }) psi.ArgumentList.Add(a);
+                using var p = Process.Start(psi)!;
+                var stdout = p.StandardOutput.ReadToEndAsync();
+                var stderr = p.StandardError.ReadToEndAsync();
+                Assert.True(p.WaitForExit(120_000), $"the {run} start did not reach the home screen in time");
+                Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+
+                var times = Game.Desktop.StartupReport.Steps.Select(s => System.Text.RegularExpressions.Regex.Match(stdout.Result, $@"\b{s} (\d+) ms")).ToList();
+                Assert.True(times.All(m => m.Success), $"the {run} report misses a step:\n{stdout.Result}");
+                var ms = times.Select(m => int.Parse(m.Groups[1].Value)).ToList();
+                // main, window, first frame, loading done, home screen follow each other; the content is read in between.
+                var ordered = new[] { 0, 1, 3, 4, 5 }.Select(i => ms[i]).ToList();
+                Assert.True(ordered.SequenceEqual(ordered.Order()), $"steps out of order in the {run} report:\n{stdout.Result}");
+                Assert.True(ms[2] <= ms[4], $"the content was not read before the loading scene ended:\n{stdout.Result}");
+
+                var log = File.ReadAllText(Path.Combine(data, Game.Desktop.GameLog.FileName));
+                Assert.Contains("start-up (from process start): main", log);
+                Assert.DoesNotContain("could not be drawn", log);
+                Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "cache", "pictures"), "*.px"));
+            }
+        }
+        finally
+        {
+            try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 }

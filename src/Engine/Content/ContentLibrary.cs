@@ -115,6 +115,18 @@ public sealed partial class ContentLibrary
     /// </summary>
     /// <param name="kinds">The numbered kinds to know; the registered ones when null.</param>
     public static ContentLibrary Load(string? contentRoot = null, IAssetResolver? assets = null, bool logErrors = true, IReadOnlyList<NumberedKind>? kinds = null)
+        => Load(contentRoot, null, assets, logErrors, kinds);
+
+    /// <summary>
+    /// Like <see cref="Load"/>, but only the documents in <paramref name="files"/> (paths under the
+    /// content root, such as <c>scenes/loading.yaml</c>) and the layer table: enough to show a first
+    /// screen while the rest is still being read. What they name that is not among them is a problem
+    /// of theirs, as in a full load.
+    /// </summary>
+    public static ContentLibrary LoadOnly(string contentRoot, IReadOnlyList<string> files, IAssetResolver? assets = null, bool logErrors = true, IReadOnlyList<NumberedKind>? kinds = null)
+        => Load(contentRoot, files, assets, logErrors, kinds);
+
+    static ContentLibrary Load(string? contentRoot, IReadOnlyList<string>? only, IAssetResolver? assets, bool logErrors, IReadOnlyList<NumberedKind>? kinds)
     {
         contentRoot ??= FindContentRoot();
         if (contentRoot == null || !Directory.Exists(contentRoot))
@@ -150,31 +162,45 @@ public sealed partial class ContentLibrary
         var given = assets ?? DefaultAssetResolver;
         var lib = new ContentLibrary(contentRoot, layers, given == null ? sprites : new CombinedAssetResolver(given, sprites), kinds);
         lib.errors.AddRange(fileErrors);
-        var entries = new List<Entry>();
-        foreach (var folder in DocumentFolders.Concat(lib.Kinds.Select(k => k.Folder)))
+        var paths = new List<string>();
+        if (only != null) paths.AddRange(only.Select(f => Path.Combine(contentRoot, f)));
+        else
+            foreach (var folder in DocumentFolders.Concat(lib.Kinds.Select(k => k.Folder)))
+            {
+                var dir = Path.Combine(contentRoot, folder);
+                if (!Directory.Exists(dir)) continue;
+                try
+                {
+                    paths.AddRange(Directory.EnumerateFiles(dir, "*.*", SearchOption.AllDirectories)
+                        .Where(p => p.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
+                        .Order(StringComparer.Ordinal));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    lib.errors.Add(new ContentError(Show(dir), 1, 1, "", $"cannot list the folder: {e.Message}"));
+                }
+            }
+        // Files are read and parsed side by side; their documents are filed in the order of the list,
+        // so what a load finds never depends on which file finished first.
+        var read = new (List<ContentError> errors, List<Entry> entries)[paths.Count];
+        // Half the processors: a load behind the loading screen must leave the frames their share.
+        Parallel.For(0, paths.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
         {
-            var dir = Path.Combine(contentRoot, folder);
-            if (!Directory.Exists(dir)) continue;
-            List<string> files;
-            try
-            {
-                files = Directory.EnumerateFiles(dir, "*.*", SearchOption.AllDirectories)
-                    .Where(p => p.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
-                    .Order(StringComparer.Ordinal).ToList();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                lib.errors.Add(new ContentError(Show(dir), 1, 1, "", $"cannot list the folder: {e.Message}"));
-                continue;
-            }
-            foreach (var path in files)
-            {
-                var shown = Show(path);
-                var text = ReadText(path, shown, lib.errors);
-                if (text == null) continue;
-                foreach (var d in DocumentReader.Read(shown, text, lib.errors, lib.Kinds))
-                    entries.Add(new Entry { Source = d, DiskPath = path });
-            }
+            var path = paths[i];
+            var shown = Show(path);
+            var problems = new List<ContentError>();
+            var found = new List<Entry>();
+            var text = ReadText(path, shown, problems);
+            if (text != null)
+                foreach (var d in DocumentReader.Read(shown, text, problems, lib.Kinds))
+                    found.Add(new Entry { Source = d, DiskPath = path });
+            read[i] = (problems, found);
+        });
+        var entries = new List<Entry>();
+        foreach (var (problems, found) in read)
+        {
+            lib.errors.AddRange(problems);
+            entries.AddRange(found);
         }
         lib.Index(entries);
         if (logErrors) lib.LogErrors();

@@ -58,7 +58,11 @@ public sealed class AdsSetup
     /// missing or broken file is logged and the game runs with adverts off.
     /// </summary>
     public static AdsSetup InstallFromContent(AdsOptions options, string contentFolder, IAdOverlayPresenter presenter, IAdAnalytics? analytics = null)
-        => Install(options.Resolve(Path.Combine(contentFolder, "config", "ads.json")), presenter, analytics);
+        => Install(ConfigFromContent(options, contentFolder), presenter, analytics);
+
+    /// <summary>The advert configuration <see cref="InstallFromContent"/> installs; any thread, so it can be read ahead.</summary>
+    public static AdsConfig ConfigFromContent(AdsOptions options, string contentFolder)
+        => options.Resolve(Path.Combine(contentFolder, "config", "ads.json"));
 
     /// <summary>What the loading scene does when loading starts: both SDKs are initialised.</summary>
     public void StartSdks()

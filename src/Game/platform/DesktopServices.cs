@@ -22,10 +22,11 @@ public static class DesktopServices
     public const string RemoteCacheFile = "remote-config-cache.json";
 
     /// <param name="withWindow">False for headless runs: no dialogs are drawn, so consent is asked again in the next windowed launch.</param>
-    public static PlatformServices Install(Runtime runtime, string contentFolder, DataPaths paths, bool withWindow)
+    /// <param name="settings">The services settings read already (off the main thread); read from the content folder when null.</param>
+    public static PlatformServices Install(Runtime runtime, string contentFolder, DataPaths paths, bool withWindow, ServicesSettings? settings = null)
     {
         var services = runtime.Service<PlatformServices>();
-        var settings = ServicesSettings.Load(Path.Combine(contentFolder, "config", ServicesSettings.FileName));
+        settings ??= LoadSettings(contentFolder);
         services.Settings = settings;
 
         var analytics = new JsonLinesAnalytics(Path.Combine(paths.DataFolder, JsonLinesAnalytics.FileName));
@@ -70,6 +71,9 @@ public static class DesktopServices
         new SystemBrowser().InstallOn(runtime);
         return services;
     }
+
+    /// <summary>The content's services settings; any thread.</summary>
+    public static ServicesSettings LoadSettings(string contentFolder) => ServicesSettings.Load(Path.Combine(contentFolder, "config", ServicesSettings.FileName));
 
     /// <summary>
     /// The command that starts this game again: its executable, or the runtime host and the game's

@@ -29,14 +29,17 @@ public sealed partial class GameEndToEndTests : IDisposable
     /// <summary>The advert overlay of the last boot, where a test closes what comes up.</summary>
     HeadlessAdOverlayPresenter adverts = new();
 
-    HeadlessHost Boot(out GameBoot boot, int? startLevel = null, bool resetProgress = false, AdsMode? ads = null)
+    /// <param name="readAhead">Start as the window does: the content read on other threads, the loading scene first.</param>
+    HeadlessHost Boot(out GameBoot boot, int? startLevel = null, bool resetProgress = false, AdsMode? ads = null, bool readAhead = false, string? content = null)
     {
         var host = new HeadlessHost(1080, 1920, dataFolder: folder);
+        content ??= TestPaths.Content;
         boot = GameBoot.Start(host.Runtime, new GameBootOptions
         {
             StartLevel = startLevel,
             ResetProgress = resetProgress,
-            ContentRoot = TestPaths.Content,
+            ContentRoot = content,
+            Preloaded = readAhead ? GameBoot.Preload(content, DataPaths.UnderFolder(folder), new AdsOptions { Mode = ads }) : null,
             Paths = DataPaths.UnderFolder(folder),
             AdPresenter = adverts = new HeadlessAdOverlayPresenter(),
             Ads = new AdsOptions { Mode = ads },
