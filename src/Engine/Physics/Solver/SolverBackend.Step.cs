@@ -450,7 +450,8 @@ internal sealed partial class SolverBackend
     void ForEachConstraint(Pass pass)
     {
         WorkerPool? helpers = wide ? Pool : null;
-        int size = Math.Max(1, ParallelBatch);
+        // A group of four lanes counts as four constraints.
+        int size = Math.Max(1, ParallelBatch / 4);
         for (int k = 0; k <= Colours; k++)
         {
             int items = groupStart[k + 1] - groupStart[k] + singleStart[k + 1] - singleStart[k];
