@@ -149,6 +149,13 @@ sealed class DropScene : IDisposable
 
     public void Run(int n) { host.Step(n); steps += n; }
 
+    public string Hash()
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var d in drops) sb.Append(BitConverter.SingleToInt32Bits(d.position.X)).Append(',').Append(BitConverter.SingleToInt32Bits(d.position.Y)).Append(';');
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(sb.ToString())))[..16];
+    }
+
     /// <summary>Mean milliseconds per step over <paramref name="n"/> steps.</summary>
     public double Time(int n)
     {
@@ -265,12 +272,14 @@ public static class PhysicsComparison
             warm.Run(150);
         }
         Console.WriteLine($"solver drop pile falling, {rounds} alternating rounds; ms per 0.02 s step, median (lowest-highest)");
-        Console.WriteLine("| drops | workers | falling | pairs | contacts | solve | islands | leaves | (tree rebuild | prepare | colour) |");
+        Console.WriteLine("| drops | workers | falling | pairs | contacts | solve | islands | leaves | (tree rebuild | prepare | colour) | (phases: lowest of the rounds) |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (int n in sizes)
         {
             var fall = counts.ToDictionary(w => w, _ => new List<double>());
-            var phases = counts.ToDictionary(w => w, _ => new long[8]);
+            // Each phase's figure is its lowest over the rounds: on a shared machine the lowest is the
+            // one least disturbed by other work, so two versions compare best by it.
+            var phases = counts.ToDictionary(w => w, _ => Enumerable.Repeat(long.MaxValue, 8).ToArray());
             for (int r = 0; r < rounds; r++)
                 foreach (var w in r % 2 == 0 ? counts : counts.Reverse().ToArray())
                 {
@@ -279,10 +288,12 @@ public static class PhysicsComparison
                     var ph = Engine.Physics.Solver.SolverBackend.Phases;
                     Array.Clear(ph);
                     fall[w].Add(s.Time(100));
-                    for (int i = 0; i < ph.Length; i++) phases[w][i] += ph[i];
+                    // The same scene to the same bits, whatever the number of workers and whatever was made faster.
+                    Console.Error.WriteLine($"  N={n} workers={w} pile hash {s.Hash()}");
+                    for (int i = 0; i < ph.Length; i++) phases[w][i] = Math.Min(phases[w][i], ph[i]);
                 }
             foreach (var w in counts)
-                Console.WriteLine($"| {n} | {w} | {Spread(fall[w], "F2")} | {string.Join(" | ", phases[w].Select(t => (t * 1000.0 / Stopwatch.Frequency / (100 * rounds)).ToString("F2")))} |");
+                Console.WriteLine($"| {n} | {w} | {Spread(fall[w], "F2")} | {string.Join(" | ", phases[w].Select(t => (t * 1000.0 / Stopwatch.Frequency / 100).ToString("F2")))} |");
         }
         Engine.Physics.Solver.SolverBackend.DefaultWorkers = 1;
     }

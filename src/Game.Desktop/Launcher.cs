@@ -145,7 +145,7 @@ public static class Launcher
             PictureCacheFolder = Path.Combine(paths.DataFolder, "cache", "pictures"),
         });
         if (preloaded != null) WatchStartup(host, preloaded, options.StartupReport);
-        try { return RunHost(host, rt, options, paths, preloaded, ads); }
+        try { return RunHost(host, rt, options, paths, preloaded, ads) is var code && homeMissed ? 1 : code; }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Written while the log file is still open, so the report is there after the game is gone;
@@ -208,6 +208,12 @@ public static class Launcher
     /// loading scene and the first frame of the home screen; logs the times, and with
     /// <paramref name="printAndExit"/> prints them and ends the run.
     /// </summary>
+    /// <summary>Set when <c>--startup-report</c> gave up waiting for the home screen: the run then fails.</summary>
+    static bool homeMissed;
+
+    /// <summary>How long <c>--startup-report</c> waits for the home screen.</summary>
+    static readonly TimeSpan ReportPatience = TimeSpan.FromSeconds(60);
+
     static void WatchStartup(DesktopHost host, Game.Flow.BootPreload preloaded, bool printAndExit)
     {
         var report = StartupReport.Current;
@@ -220,13 +226,20 @@ public static class Launcher
             if (Game.Monetisation.BridgeController.instance is { isLoadGameSuccess: true }) report.Mark("loading done");
             var home = Game.Flow.GamePlay.instance is { } gp && gp ? gp.homeUI : null;
             bool atHome = home != null && home && home.activeInHierarchy;
-            // A start straight into a level (--level) never shows the home screen: stop looking.
-            if (!atHome && (report.At("loading done") == null || ++framesSinceLoading < 120)) return;
+            // A start straight into a level (--level) never shows the home screen: stop looking; and
+            // a report is not kept waiting for ever by a start that cannot get there (broken content).
+            bool givenUp = printAndExit && report.Elapsed > ReportPatience;
+            if (!atHome && !givenUp && (report.At("loading done") == null || ++framesSinceLoading < 120)) return;
             if (atHome) report.Mark("home screen");
             host.FrameDrawn -= OnFrame;
             Log.Info(report.Line());
             if (!printAndExit) return;
             Console.WriteLine(report.Line());
+            if (!atHome)
+            {
+                Console.Error.WriteLine("start-up report: the home screen was not reached");
+                homeMissed = true;
+            }
             Application.Quit();
         }
         host.FrameDrawn += OnFrame;

@@ -33,6 +33,9 @@ public sealed class StartupReport
         lock (gate) marks.TryAdd(step, ms);
     }
 
+    /// <summary>The time since the process started.</summary>
+    public TimeSpan Elapsed => Stopwatch.GetElapsedTime(processStart);
+
     /// <summary>Milliseconds from process start to <paramref name="step"/>, or null when not reached.</summary>
     public double? At(string step) { lock (gate) return marks.TryGetValue(step, out var ms) ? ms : null; }
 

@@ -25,6 +25,20 @@ public sealed partial class ContentLibrary
     public bool HasTemplate(string name) => templates.TryGetValue(name, out var e) && e.Template != null;
 
     /// <summary>
+    /// Builds the template's object now, on the main thread, unless it is built already, so what
+    /// copies it or places it later finds it ready; false for an unknown or refused template.
+    /// </summary>
+    public bool Prebuild(string name)
+    {
+        if (!HasTemplate(name)) return false;
+        TemplateObject(name);
+        return true;
+    }
+
+    /// <summary>The template names of the sound documents of <paramref name="kind"/>, in the order of their numbers.</summary>
+    public IReadOnlyList<string> TemplateNamesOf(NumberedKind kind) => Slots(kind).OfType<string>().ToList();
+
+    /// <summary>
     /// Document <paramref name="number"/> of <paramref name="kind"/> with its template object built;
     /// throws when it does not exist or was refused.
     /// </summary>

@@ -30,7 +30,13 @@ public sealed partial class PhysicsWorld
     readonly List<Pair> changedPairs = new();
     readonly List<Pair> visitPairs = new();
     long pairSeq;
-    static readonly Comparison<Pair> BySeq = (x, y) => x.seq.CompareTo(y.seq);
+    static readonly Comparison<(Pair p, Kind k)> EventBySeq = (x, y) => x.p.seq.CompareTo(y.p.seq);
+
+    static bool InSeqOrder(List<(Pair p, Kind k)> list)
+    {
+        for (int i = 1; i < list.Count; i++) if (list[i - 1].p.seq > list[i].p.seq) return false;
+        return true;
+    }
 
     void MarkChanged(Pair p)
     {
@@ -121,8 +127,9 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            // Only pairs that changed or have a body awake can report or leave; in list order, so
-            // the events go out as a pass over every pair would send them.
+            // Only pairs that changed or have a body awake can report or leave. They are visited in
+            // any order and the events, far fewer than the pairs, are put in list order, so they go
+            // out as a pass over every pair would send them.
             visitPairs.Clear();
             foreach (var p in changedPairs)
             {
@@ -135,7 +142,6 @@ public sealed partial class PhysicsWorld
                 var c = activeContacts[i];
                 if (c.WorldTag is Pair p && p.listed && !p.queued && p.contacts.Contains(c)) { p.queued = true; visitPairs.Add(p); }
             }
-            if (visitPairs.Count > 1) visitPairs.Sort(BySeq);
             bool left = false;
             foreach (var p in visitPairs)
             {
@@ -144,6 +150,7 @@ public sealed partial class PhysicsWorld
             }
             visitPairs.Clear();
             if (left) pairOrder.RemoveAll(p => !p.listed);
+            if (!InSeqOrder(events)) events.Sort(EventBySeq);
         }
 
         for (int i = 0; i < events.Count; i++)

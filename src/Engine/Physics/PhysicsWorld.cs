@@ -460,12 +460,30 @@ public sealed partial class PhysicsWorld : IRuntimeService, IDisposable
         syncBodies.Clear();
         foreach (var rb in queuedBodies) if (rb.slot >= 0) syncBodies.Add(rb); else rb.syncQueued = false;
         queuedBodies.Clear();
-        if (syncColliders.Count > 1) syncColliders.Sort(BySlot);
-        if (syncBodies.Count > 1) syncBodies.Sort(BodyBySlot);
         // Flags drop before the work: rebuilding a collider moves nothing, but a queued item is
         // queued again if its transform changes meanwhile.
         foreach (var c in syncColliders) c.syncQueued = false;
         foreach (var rb in syncBodies) rb.syncQueued = false;
+        // Most of them have nothing to do but take up a changed material (which touches nothing
+        // else); only the rest go in slot order, which is the order their work must be done in.
+        int w = 0;
+        for (int i = 0; i < syncColliders.Count; i++)
+        {
+            var c = syncColliders[i];
+            if (c.slot < 0) continue;
+            if (c.gameObject.m_Layer != c.layerCache || c.transform.version != c.syncedVersion) syncColliders[w++] = c;
+            else c.ApplyMaterial();
+        }
+        syncColliders.RemoveRange(w, syncColliders.Count - w);
+        w = 0;
+        for (int i = 0; i < syncBodies.Count; i++)
+        {
+            var rb = syncBodies[i];
+            if (rb.slot >= 0 && rb.transform.version != rb.syncedVersion) syncBodies[w++] = rb;
+        }
+        syncBodies.RemoveRange(w, syncBodies.Count - w);
+        if (syncColliders.Count > 1) syncColliders.Sort(BySlot);
+        if (syncBodies.Count > 1) syncBodies.Sort(BodyBySlot);
         foreach (var c in syncColliders) if (c.slot >= 0) SyncCollider(c);
         foreach (var rb in syncBodies) if (rb.slot >= 0) SyncBody(rb);
     }

@@ -25,10 +25,15 @@ public sealed class DataFolderLock : IDisposable
             // FileShare.None is an exclusive advisory lock on Linux and macOS and a share lock on
             // Windows: either way a second open fails while this one lives.
             var s = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            s.SetLength(0);
-            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
-            s.Write(pid);
-            s.Flush();
+            // The open stream is the lock; the holder's process id in it is only for people looking.
+            // On a full disk it cannot be written, which is no reason to call the folder taken.
+            try
+            {
+                s.SetLength(0);
+                s.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
+                s.Flush();
+            }
+            catch (IOException) { }
             problem = null;
             return new DataFolderLock(s);
         }

@@ -131,6 +131,7 @@ public sealed class GameBoot
         {
             runtime.Scenes.Register(LoadingScene, first.SceneSource(LoadingSceneName));
             runtime.Scenes.Register(GameScene, new PendingContentScene(GameSceneName, GameScene, all, options.WithDialogs));
+            LevelPrebuilder.Install(preload!);
         }
         else if (!boot.RegisterScenes(runtime.Scenes))
         {

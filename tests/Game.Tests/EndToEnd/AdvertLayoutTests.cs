@@ -128,6 +128,22 @@ public sealed class AdvertLayoutTests : IDisposable
             }
             if (go != gp.homeUI) go.SetActive(false);
         }
+        // The dialogs that come up over a screen: Escape's quit question on home, and the privacy
+        // choices reopened from the settings (the same card as every service dialog).
+        QuitPrompt.OnEscape(gp);
+        var privacy = new Game.Platform.Ui.ServicePanel("Privacy", "Your privacy", "May we?", ("No, thanks", false, () => { }), ("Allow", true, () => { }));
+        privacy.Show();
+        host.StepSeconds(0.5f);
+        Assert.True(QuitPrompt.IsShown, "Escape on the home screen did not ask");
+        foreach (var dialog in new[] { Runtime.Current.Scenes.FindAll<Canvas>(false).First(c => c.name == "Quit prompt").gameObject, privacy.Root })
+        {
+            foreach (var (button, bottom, top) in Reachable(dialog))
+            {
+                if (bottom < covered - 0.5f) problems.Add($"{dialog.name}/{button}: bottom {bottom:0} under the adverts' {covered:0}");
+                if (top > h + 0.5f || bottom < -0.5f) problems.Add($"{dialog.name}/{button}: {bottom:0}..{top:0} off the {h} px screen");
+            }
+            dialog.SetActive(false);
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Dev;
 using Game.Flow;
 using Game.Platform.Ui;
 using Game.Tests.Services;
@@ -19,10 +20,16 @@ public sealed partial class GameEndToEndTests
         Assert.True(StepUntil(host, HomeShown), "the home screen did not come up");
         Assert.Equal(GameBoot.GameScene, SceneManager.GetActiveScene()!.buildIndex);
 
-        // The whole content arrived behind the loading screen: every level and its solution.
+        // The whole content arrived behind the loading screen, and the levels built there play as ever.
         var gp = GamePlay.instance!;
         Assert.Equal(boot.Content.LevelNumbers.Count, gp.allLevels.Count(l => l != null));
-        Assert.NotEmpty(boot.Content.Solution(gp.allLevels.IndexOf(gp.levelTemplates[0])));
+        Assert.Null(host.Runtime.Scenes.FindByName("Level prebuilder"));
+        var runner = new SolutionRunner(host);
+        host.StepSeconds(1);
+        Click(host, Shown<PlayBtn>()!);
+        Assert.Null(runner.WaitUntil("options shown", 5));
+        var solved = runner.Run(boot.Content.Solution(gp.allLevels.IndexOf(gp.levelTemplates[0])));
+        Assert.True(solved.Ok, solved.ToString());
         Assert.DoesNotContain(host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("content:"));
     }
 

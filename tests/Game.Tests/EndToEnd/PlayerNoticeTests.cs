@@ -73,6 +73,24 @@ public sealed class PlayerNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_notice_that_comes_up_as_a_full_screen_advert_opens_waits_for_it_to_close()
+    {
+        // A finished level saves just as its interstitial opens: the notice must not pass unseen under it.
+        var presenter = new HeadlessAdOverlayPresenter();
+        using var host = AdvertLayoutTests.BootToHome(folder, 540, 960, presenter);
+        var advert = new OverlayRequest { Format = AdFormat.Interstitial, Advert = new HouseAdvert { Title = "A game" } };
+        presenter.ShowFullScreen(advert);
+        Toast.Show(SaveNotice.NotSaved, 4f);
+        host.StepSeconds(6);
+        Assert.Equal(SaveNotice.NotSaved, Toast.Instance.Message);
+        presenter.HideFullScreen(advert);
+        host.StepSeconds(2);
+        Assert.Equal(SaveNotice.NotSaved, Toast.Instance.Message);
+        host.StepSeconds(3);
+        Assert.Equal("", Toast.Instance.Message);
+    }
+
+    [Fact]
     public void A_save_and_backup_both_damaged_says_progress_was_reset_and_where_the_file_is()
     {
         using (StorageContext.UseFolders(DataPaths.UnderFolder(folder)))

@@ -88,6 +88,15 @@ public class ConsentAndLinksTests
     }
 
     [Fact]
+    public void A_page_that_no_browser_opens_is_said_to_the_player()
+    {
+        using var rig = new ServicesRig();
+        new SystemBrowser(_ => false).InstallOn(rig.Host.Runtime);
+        Application.OpenURL("https://example.com/videos");
+        Assert.Equal(SystemBrowser.NotOpened, Game.Platform.Ui.Toast.Instance.Message);
+    }
+
+    [Fact]
     public void The_browser_gets_the_address_as_one_argument_without_a_shell()
     {
         var psi = SystemBrowser.StartInfoFor("https://example.com/a b?x=1&y=$(id)")!;

@@ -15,6 +15,8 @@ internal sealed class AabbTree
         public Box box;
         public int parent, child1, child2, height;
         public int item;
+        /// <summary>This leaf, or a leaf under this node, is marked for <see cref="MarkedPairs"/>.</summary>
+        public bool marked;
         public readonly bool IsLeaf => child1 < 0;
     }
 
@@ -280,6 +282,74 @@ internal sealed class AabbTree
         }
     }
 
+    public int LeafCount => leafCount;
+
+    /// <summary>Marks a leaf and the nodes above it for <see cref="MarkedPairs"/>.</summary>
+    public void Mark(int leaf)
+    {
+        for (int i = leaf; i >= 0 && !nodes[i].marked; i = nodes[i].parent) nodes[i].marked = true;
+    }
+
+    /// <summary>Clears what <see cref="Mark"/> set (every marked leaf must be unmarked before the tree changes).</summary>
+    public void Unmark(int leaf)
+    {
+        for (int i = leaf; i >= 0 && nodes[i].marked; i = nodes[i].parent) nodes[i].marked = false;
+    }
+
+    int[] pairStack = new int[128];
+
+    /// <summary>
+    /// Every pair of leaves whose boxes overlap and of which at least one is marked, each pair once,
+    /// found in one walk over the tree: each marked node's two subtrees are tested against each other,
+    /// descending only where boxes overlap and a marked leaf lies below. When most leaves moved this
+    /// costs about half of a query per leaf, which would meet every pair twice and start at the root each time.
+    /// </summary>
+    public void MarkedPairs<T>(ref T report) where T : struct, IPairVisitor
+    {
+        Flush();
+        if (root < 0 || !nodes[root].marked) return;
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            int id = stack[--top];
+            if (nodes[id].IsLeaf) continue;
+            int c1 = nodes[id].child1, c2 = nodes[id].child2;
+            CrossPairs(c1, c2, ref report);
+            if (top + 2 > stack.Length) Array.Resize(ref stack, stack.Length * 2);
+            if (nodes[c2].marked) stack[top++] = c2;
+            if (nodes[c1].marked) stack[top++] = c1;
+        }
+    }
+
+    void CrossPairs<T>(int x, int y, ref T report) where T : struct, IPairVisitor
+    {
+        var ps = pairStack;
+        int top = 0;
+        ps[top++] = x; ps[top++] = y;
+        while (top > 0)
+        {
+            int b = ps[--top], a = ps[--top];
+            ref var na = ref nodes[a];
+            ref var nb = ref nodes[b];
+            if (!na.marked && !nb.marked) continue;
+            if (!na.box.Overlaps(nb.box)) continue;
+            bool la = na.IsLeaf, lb = nb.IsLeaf;
+            if (la && lb) { report.Visit(na.item, nb.item); continue; }
+            if (top + 4 > ps.Length) { Array.Resize(ref pairStack, ps.Length * 2); ps = pairStack; }
+            if (lb || !la && na.box.Perimeter >= nb.box.Perimeter)
+            {
+                ps[top++] = na.child2; ps[top++] = b;
+                ps[top++] = na.child1; ps[top++] = b;
+            }
+            else
+            {
+                ps[top++] = a; ps[top++] = nb.child2;
+                ps[top++] = a; ps[top++] = nb.child1;
+            }
+        }
+    }
+
     /// <summary>Leaves whose box the segment crosses; the callback returns a new end fraction (0 stops, 1 goes on).</summary>
     public void RayCast(Vector2 from, Vector2 to, Func<int, int, float, float> report)
     {
@@ -327,4 +397,9 @@ internal sealed class AabbTree
 internal interface ITreeVisitor
 {
     bool Visit(int proxy, int item);
+}
+
+internal interface IPairVisitor
+{
+    void Visit(int itemA, int itemB);
 }

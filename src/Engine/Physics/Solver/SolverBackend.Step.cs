@@ -67,7 +67,13 @@ internal sealed partial class SolverBackend
     // Colour batches: constraints of one colour share no moving body, so their order inside the batch
     // does not matter and a batch can be split among threads with the same result.
     const int Colours = 12;
-    readonly List<int>[] colourLists = Enumerable.Range(0, Colours + 1).Select(_ => new List<int>()).ToArray();
+    // Constraints are stored by colour, each colour's in the order of the active contacts, so a pass
+    // reads them front to back: colour k holds slots colourStart[k] to colourStart[k + 1].
+    readonly int[] colourStart = new int[Colours + 2];
+    SolverContact[] picked = new SolverContact[64];
+    int[] pickedColour = new int[64];
+    /// <summary>The slot of each constraint in the order of the active contacts (restitution goes in that order).</summary>
+    int[] slotOf = new int[64];
     ulong[][] colourBits = Enumerable.Range(0, Colours).Select(_ => new ulong[4]).ToArray();
     float h, invH;
     Softness contactSoft, staticSoft;
@@ -174,10 +180,11 @@ internal sealed partial class SolverBackend
         }
 
         long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        PrepareContacts();
-        long p1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Colour(bodyCount);
-        Phases[6] += p1 - p0; Phases[7] += System.Diagnostics.Stopwatch.GetTimestamp() - p1;
+        long p1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PrepareContacts();
+        GroupConstraints();
+        Phases[7] += p1 - p0; Phases[6] += System.Diagnostics.Stopwatch.GetTimestamp() - p1;
         // Joints of sleeping bodies keep their last impulses (what they read as their load).
         // Found from the awake bodies, so joints between sleeping bodies cost nothing; in list order.
         awakeJoints.Clear();
@@ -212,6 +219,7 @@ internal sealed partial class SolverBackend
             }
             for (int i = 0; i < js.Count; i++) js[i].Accumulate();
         }
+        UngroupConstraints();
         ApplyRestitution();
         StoreImpulses();
         FinishBodies(dt, bodyCount);
@@ -288,24 +296,23 @@ internal sealed partial class SolverBackend
 
     void PrepareContacts()
     {
-        constraintCount = 0;
-        for (int i = 0; i < active.Count; i++)
+        if (constraints.Length < constraintCount)
         {
-            var c = active[i];
-            c.constraint = -1;
-            c.total0 = c.total1 = c.totalT0 = c.totalT1 = 0f;
-            if (c.sensor || c.m.count == 0) continue;
+            constraints = new ContactConstraint[Math.Max(constraintCount, constraints.Length * 2)];
+            constraintSource = new SolverContact[constraints.Length];
+        }
+        if (slotOf.Length < constraintCount) slotOf = new int[Math.Max(constraintCount, slotOf.Length * 2)];
+        Span<int> next = stackalloc int[Colours + 1];
+        for (int k = 0; k <= Colours; k++) next[k] = colourStart[k];
+        for (int i = 0; i < constraintCount; i++)
+        {
+            var c = picked[i];
+            picked[i] = null!;
+            int slot = next[pickedColour[i]]++;
+            slotOf[i] = slot;
+            constraintSource[slot] = c;
             var ba = c.BodyA; var bb = c.BodyB;
-            if (!ba.enabled || !bb.enabled) continue;
-            if (constraintCount == constraints.Length)
-            {
-                Array.Resize(ref constraints, constraints.Length * 2);
-                Array.Resize(ref constraintSource, constraintSource.Length * 2);
-            }
-            int k = constraintCount++;
-            c.constraint = k;
-            constraintSource[k] = c;
-            ref var cc = ref constraints[k];
+            ref var cc = ref constraints[slot];
             cc.a = ba.awakeIndex >= 0 ? ba.awakeIndex + 1 : 0;
             cc.b = bb.awakeIndex >= 0 ? bb.awakeIndex + 1 : 0;
             cc.normal = c.m.normal;
@@ -350,6 +357,10 @@ internal sealed partial class SolverBackend
         }
     }
 
+    /// <summary>
+    /// Picks the contacts to solve (in the order of the active list) and colours them greedily, so no
+    /// two of one colour share a moving body; the last colour takes what no colour could.
+    /// </summary>
     void Colour(int bodyCount)
     {
         int words = (bodyCount + 1 + 63) >> 6;
@@ -358,11 +369,22 @@ internal sealed partial class SolverBackend
             if (colourBits[k].Length < words) colourBits[k] = new ulong[Math.Max(words, colourBits[k].Length * 2)];
             else Array.Clear(colourBits[k], 0, words);
         }
-        foreach (var l in colourLists) l.Clear();
-        for (int i = 0; i < constraintCount; i++)
+        if (picked.Length < active.Count)
         {
-            ref var cc = ref constraints[i];
-            int a = cc.a, b = cc.b;
+            picked = new SolverContact[Math.Max(active.Count, picked.Length * 2)];
+            pickedColour = new int[picked.Length];
+        }
+        Span<int> counts = stackalloc int[Colours + 1];
+        counts.Clear();
+        int n = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var c = active[i];
+            c.total0 = c.total1 = c.totalT0 = c.totalT1 = 0f;
+            if (c.sensor || c.m.count == 0) continue;
+            var ba = c.BodyA; var bb = c.BodyB;
+            if (!ba.enabled || !bb.enabled) continue;
+            int a = ba.awakeIndex >= 0 ? ba.awakeIndex + 1 : 0, b = bb.awakeIndex >= 0 ? bb.awakeIndex + 1 : 0;
             bool moveA = states[a].invMass > 0f || states[a].invI > 0f, moveB = states[b].invMass > 0f || states[b].invI > 0f;
             int colour = Colours;
             for (int k = 0; k < Colours; k++)
@@ -375,8 +397,14 @@ internal sealed partial class SolverBackend
                 colour = k;
                 break;
             }
-            colourLists[colour].Add(i);
+            picked[n] = c;
+            pickedColour[n] = colour;
+            counts[colour]++;
+            n++;
         }
+        constraintCount = n;
+        colourStart[0] = 0;
+        for (int k = 0; k <= Colours; k++) colourStart[k + 1] = colourStart[k] + counts[k];
     }
 
     /// <summary>
@@ -387,14 +415,23 @@ internal sealed partial class SolverBackend
 
     enum Pass : byte { WarmStart, Biased, Relax, RelaxLast }
 
-    void Run(Pass pass, List<int> list, int from, int to)
+    /// <summary>Items <paramref name="from"/> to <paramref name="to"/> of a colour: its groups of four first, then its single constraints.</summary>
+    void Run(Pass pass, int colour, int from, int to)
     {
+        int g0 = groupStart[colour], groups = groupStart[colour + 1] - g0, s0 = singleStart[colour];
+        int gEnd = Math.Min(to, groups);
+        for (int i = from; i < gEnd; i++)
+        {
+            if (pass == Pass.WarmStart) WarmStartGroup(g0 + i);
+            else SolveGroup(g0 + i, pass == Pass.Biased, pass == Pass.RelaxLast);
+        }
+        int sFrom = Math.Max(from, groups) - groups + s0, sTo = to - groups + s0;
         switch (pass)
         {
-            case Pass.WarmStart: for (int i = from; i < to; i++) WarmStartOne(list[i]); break;
-            case Pass.Biased: for (int i = from; i < to; i++) SolveOne(list[i], true, false); break;
-            case Pass.Relax: for (int i = from; i < to; i++) SolveOne(list[i], false, false); break;
-            default: for (int i = from; i < to; i++) SolveOne(list[i], false, true); break;
+            case Pass.WarmStart: for (int i = sFrom; i < sTo; i++) WarmStartOne(singles[i]); break;
+            case Pass.Biased: for (int i = sFrom; i < sTo; i++) SolveOne(singles[i], true, false); break;
+            case Pass.Relax: for (int i = sFrom; i < sTo; i++) SolveOne(singles[i], false, false); break;
+            default: for (int i = sFrom; i < sTo; i++) SolveOne(singles[i], false, true); break;
         }
     }
 
@@ -403,12 +440,12 @@ internal sealed partial class SolverBackend
     {
         public SolverBackend world = null!;
         public Pass pass;
-        public List<int> list = null!;
+        public int colour, items;
         public int size;
         public void RunBlock(int block)
         {
             int from = block * size;
-            world.Run(pass, list, from, Math.Min(list.Count, from + size));
+            world.Run(pass, colour, from, Math.Min(items, from + size));
         }
     }
 
@@ -420,17 +457,17 @@ internal sealed partial class SolverBackend
         int size = Math.Max(1, ParallelBatch);
         for (int k = 0; k <= Colours; k++)
         {
-            var list = colourLists[k];
-            if (list.Count == 0) continue;
-            int blocks = (list.Count + size - 1) / size;
+            int items = groupStart[k + 1] - groupStart[k] + singleStart[k + 1] - singleStart[k];
+            if (items == 0) continue;
+            int blocks = (items + size - 1) / size;
             // The overflow batch (constraints no colour could take) shares bodies: it always runs in order.
             if (helpers != null && k < Colours && blocks >= 2 && blocks <= WorkerPool.MaxBlocks)
             {
                 var job = batchJob ??= new BatchJob { world = this };
-                job.pass = pass; job.list = list; job.size = size;
+                job.pass = pass; job.colour = k; job.items = items; job.size = size;
                 helpers.Run(job, blocks);
             }
-            else Run(pass, list, 0, list.Count);
+            else Run(pass, k, 0, items);
         }
     }
 
@@ -454,10 +491,10 @@ internal sealed partial class SolverBackend
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void SolveOne(int i, bool useBias, bool total)
     {
         ref var cc = ref constraints[i];
+        if (cc.count == 1) { SolvePoint(ref cc, useBias, total); return; }
         ref var sa = ref states[cc.a]; ref var sb = ref states[cc.b];
         float mA = sa.invMass, iA = sa.invI, mB = sb.invMass, iB = sb.invI;
         var vA = sa.v; float wA = sa.w; var vB = sb.v; float wB = sb.w;
@@ -514,6 +551,55 @@ internal sealed partial class SolverBackend
         done:
         // Bodies that cannot move are left alone: the world's state is shared by every contact with
         // a static body, and writing it (even unchanged) from two threads would be a race.
+        if (mA != 0f || iA != 0f) { sa.v = vA; sa.w = wA; }
+        if (mB != 0f || iB != 0f) { sb.v = vB; sb.w = wB; }
+    }
+
+    /// <summary>A one-point contact (a drop on a drop or on a wall): the same sums as the general case, without its loops.</summary>
+    void SolvePoint(ref ContactConstraint cc, bool useBias, bool total)
+    {
+        ref var sa = ref states[cc.a]; ref var sb = ref states[cc.b];
+        float mA = sa.invMass, iA = sa.invI, mB = sb.invMass, iB = sb.invI;
+        var vA = sa.v; float wA = sa.w; var vB = sb.v; float wB = sb.w;
+        var n = cc.normal;
+        var t = new Vector2(n.Y, -n.X);
+        ref var pc = ref cc.p0;
+        var rA = pc.rA; var rB = pc.rB;
+
+        var dv = vB + Hull.Cross(wB, rB) - vA - Hull.Cross(wA, rA);
+        float vt = Vector2.Dot(dv, t);
+        float impulse = -pc.tangentMass * vt;
+        float max = cc.friction * pc.normalImpulse;
+        float next = Math.Clamp(pc.tangentImpulse + impulse, -max, max);
+        impulse = next - pc.tangentImpulse;
+        pc.tangentImpulse = next;
+        if (total) pc.totalTangent += next;
+        var P = impulse * t;
+        vA -= mA * P; wA -= iA * Hull.Cross(rA, P);
+        vB += mB * P; wB += iB * Hull.Cross(rB, P);
+
+        var d = sb.dp - sa.dp + sb.dq.Apply(rB) - sa.dq.Apply(rA);
+        float s = Vector2.Dot(d, n) + pc.adjustedSeparation;
+        float bias = 0f, massScale = 1f, impulseScale = 0f;
+        if (s > 0f) bias = s * invH;
+        else if (useBias)
+        {
+            var soft = cc.soft;
+            bias = MathF.Max(soft.biasRate * MathF.Min(s + LinearSlop, 0f), -MaxPushSpeed);
+            massScale = soft.massScale;
+            impulseScale = soft.impulseScale;
+        }
+        dv = vB + Hull.Cross(wB, rB) - vA - Hull.Cross(wA, rA);
+        float vn = Vector2.Dot(dv, n);
+        impulse = -pc.normalMass * massScale * (vn + bias) - impulseScale * pc.normalImpulse;
+        next = MathF.Max(pc.normalImpulse + impulse, 0f);
+        impulse = next - pc.normalImpulse;
+        pc.normalImpulse = next;
+        pc.maxNormalImpulse = MathF.Max(pc.maxNormalImpulse, impulse);
+        if (total) pc.totalNormal += next;
+        P = impulse * n;
+        vA -= mA * P; wA -= iA * Hull.Cross(rA, P);
+        vB += mB * P; wB += iB * Hull.Cross(rB, P);
         if (mA != 0f || iA != 0f) { sa.v = vA; sa.w = wA; }
         if (mB != 0f || iB != 0f) { sb.v = vB; sb.w = wB; }
     }
@@ -578,7 +664,7 @@ internal sealed partial class SolverBackend
     {
         for (int i = 0; i < constraintCount; i++)
         {
-            ref var cc = ref constraints[i];
+            ref var cc = ref constraints[slotOf[i]];
             if (cc.restitution == 0f) continue;
             ref var sa = ref states[cc.a]; ref var sb = ref states[cc.b];
             var n = cc.normal;

@@ -34,7 +34,8 @@ internal sealed partial class SolverBackend : PhysicsBackend
     readonly Queue<int> freeParts = new();
     readonly AabbTree tree = new();
     readonly List<SolverPart> moved = new();
-    readonly Dictionary<long, SolverContact> contactMap = new();
+    /// <summary>Every contact, in no particular order (only counted).</summary>
+    readonly List<SolverContact> allContacts = new();
     internal readonly List<SolverContact> active = new();
     internal readonly List<SolverJoint> joints = new();
     int nextBodyId;
@@ -61,7 +62,7 @@ internal sealed partial class SolverBackend : PhysicsBackend
         get
         {
             int n = 0;
-            foreach (var c in contactMap.Values) if (c.m.count > 0 && !c.sensor) n++;
+            foreach (var c in allContacts) if (c.m.count > 0 && !c.sensor) n++;
             return n;
         }
     }
@@ -330,54 +331,98 @@ internal sealed partial class SolverBackend : PhysicsBackend
         public SolverPart part;
         public bool Visit(int proxy, int item)
         {
-            var other = world.parts[item];
-            if (other == null || ReferenceEquals(other, part)) return true;
-            // Both moved: the pair is made from the one with the lower id only.
-            if (other.id < part.id && other.moved) return true;
-            world.TryPair(part, other);
+            int id = part.id;
+            if (item == id) return true;
+            // Both moved: the pair is found from the one with the lower id only.
+            if (item < id && world.movedIds[item]) return true;
+            world.Consider(id, item);
             return true;
         }
     }
 
+    struct MarkedPairFinder : IPairVisitor
+    {
+        public SolverBackend world;
+        public void Visit(int itemA, int itemB) => world.Consider(itemA, itemB);
+    }
+
+    /// <summary>Which part numbers are in <see cref="moved"/>, looked up without visiting the parts.</summary>
+    bool[] movedIds = new bool[64];
+    readonly List<(long key, SolverPart a, SolverPart b)> newPairs = new();
+
+    /// <summary>
+    /// Pairs for the leaves that moved. When many moved (a falling pile moves most of them), one walk
+    /// over the tree finds every overlapping pair with a moved leaf, meeting each pair once; when few
+    /// did, each is queried on its own. Contacts are made in the order found, which follows the calls
+    /// made and the tree's fixed rules, so it is the same run after run.
+    /// </summary>
     void FindNewPairs()
     {
         long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
         tree.Flush();
         Phases[5] += System.Diagnostics.Stopwatch.GetTimestamp() - f0;
-        var finder = new PairFinder { world = this };
-        for (int i = 0; i < moved.Count; i++)
+        newPairs.Clear();
+        if (movedIds.Length < parts.Count) Array.Resize(ref movedIds, Math.Max(parts.Count, movedIds.Length * 2));
+        foreach (var p in moved) movedIds[p.id] = true;
+        if (moved.Count >= 64 && moved.Count * 4 >= tree.LeafCount)
         {
-            var p = moved[i];
-            if (p.proxy < 0) continue;
-            finder.part = p;
-            tree.Query(p.fat, ref finder);
+            foreach (var p in moved) if (p.proxy >= 0) tree.Mark(p.proxy);
+            var finder = new MarkedPairFinder { world = this };
+            tree.MarkedPairs(ref finder);
+            foreach (var p in moved) if (p.proxy >= 0) tree.Unmark(p.proxy);
         }
-        foreach (var p in moved) p.moved = false;
+        else
+        {
+            var finder = new PairFinder { world = this };
+            for (int i = 0; i < moved.Count; i++)
+            {
+                var p = moved[i];
+                if (p.proxy < 0) continue;
+                finder.part = p;
+                tree.Query(p.fat, ref finder);
+            }
+        }
+        foreach (var p in moved) { p.moved = false; movedIds[p.id] = false; }
         moved.Clear();
+        foreach (var (key, a, b) in newPairs) MakeContact(key, a, b);
+        newPairs.Clear();
     }
 
-    static long Key(SolverPart a, SolverPart b) => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+    static long Key(SolverPart a, SolverPart b) => Key(a.id, b.id);
+    static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    void TryPair(SolverPart pa, SolverPart pb)
+
+    /// <summary>
+    /// Two parts whose leaves overlap: kept for a contact unless it exists already or may not touch.
+    /// Most pairs found exist already, which the pair table answers without visiting the parts,
+    /// their shapes, bodies or contacts.
+    /// </summary>
+    void Consider(int ia, int ib)
     {
+        var pa = parts[ia];
+        if (pa == null || pa.PairedWith(ib)) return;
+        var pb = parts[ib];
+        if (pb == null) return;
+        long key = Key(ia, ib);
         var ba = pa.shape.body; var bb = pb.shape.body;
         if (ReferenceEquals(ba, bb)) return;
         if (ba.type != RigidbodyType2D.Dynamic && bb.type != RigidbodyType2D.Dynamic) return;
         if (!pa.fat.Overlaps(pb.fat)) return;
-        // Already paired? The shorter contact list answers faster than a hash.
-        var list = ba.contacts.Count <= bb.contacts.Count ? ba.contacts : bb.contacts;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (ReferenceEquals(e.a, pa) && ReferenceEquals(e.b, pb) || ReferenceEquals(e.a, pb) && ReferenceEquals(e.b, pa)) return;
-        }
-        long key = Key(pa, pb);
         foreach (var j in ba.joints)
             if (!j.Def.CollideConnected && (ReferenceEquals(j.a, bb) || ReferenceEquals(j.b, bb))) return;
         if (!ShouldCollide(pa.shape, pb.shape)) return;
+        newPairs.Add((key, pa, pb));
+    }
+
+    void MakeContact(long key, SolverPart pa, SolverPart pb)
+    {
+        var ba = pa.shape.body; var bb = pb.shape.body;
         // The lower id is A, so a pair always reads the same way round.
         var c = pa.id < pb.id ? new SolverContact(this, pa, pb, key) : new SolverContact(this, pb, pa, key);
-        contactMap[key] = c;
+        c.allIndex = allContacts.Count;
+        allContacts.Add(c);
+        pa.AddPartner(pb.id);
+        pb.AddPartner(pa.id);
         ba.contacts.Add(c);
         bb.contacts.Add(c);
         if (IsAwake(ba) || IsAwake(bb)) Activate(c);
@@ -403,7 +448,14 @@ internal sealed partial class SolverBackend : PhysicsBackend
 
     void DestroyContact(SolverContact c)
     {
-        if (!contactMap.Remove(c.key)) return;
+        if (c.allIndex < 0) return;
+        var last = allContacts[^1];
+        allContacts[c.allIndex] = last;
+        last.allIndex = c.allIndex;
+        allContacts.RemoveAt(allContacts.Count - 1);
+        c.allIndex = -1;
+        c.a.RemovePartner(c.b.id);
+        c.b.RemovePartner(c.a.id);
         Deactivate(c);
         c.BodyA.contacts.Remove(c);
         c.BodyB.contacts.Remove(c);

@@ -264,6 +264,28 @@ internal sealed class SolverPart
     public Box fat;
     /// <summary>Left its leaf since the last pair search.</summary>
     public bool moved;
+    /// <summary>The parts this one has a contact with, by number, in no particular order.</summary>
+    public int[] partners = Array.Empty<int>();
+    public int partnerCount;
+
+    public bool PairedWith(int other)
+    {
+        var list = partners;
+        for (int i = 0; i < partnerCount; i++) if (list[i] == other) return true;
+        return false;
+    }
+
+    public void AddPartner(int other)
+    {
+        if (partnerCount == partners.Length) Array.Resize(ref partners, Math.Max(4, partners.Length * 2));
+        partners[partnerCount++] = other;
+    }
+
+    public void RemovePartner(int other)
+    {
+        for (int i = 0; i < partnerCount; i++)
+            if (partners[i] == other) { partners[i] = partners[--partnerCount]; return; }
+    }
 }
 
 internal sealed class SolverShape : BackendFixture

@@ -21,7 +21,8 @@ internal sealed class SolverContact : BackendContact
     internal SolverBackend.Collided found;
     /// <summary>Place in the world's list of contacts that are solved and updated, −1 while both bodies sleep.</summary>
     internal int activeIndex = -1;
-    internal int constraint = -1;
+    /// <summary>Place in the world's list of every contact, −1 once destroyed.</summary>
+    internal int allIndex = -1;
     readonly SolverBackend world;
 
     public SolverContact(SolverBackend world, SolverPart a, SolverPart b, long key)

@@ -31,6 +31,14 @@ public sealed class AdScreenSpace
     };
 
     public void Shown(AdSlot slot, float top) { lock (tops) tops[slot] = top; }
+
+    volatile bool fullScreen;
+
+    /// <summary>
+    /// A full-screen advert covers the whole view now. Messages for the player wait while it does,
+    /// so a notice that comes up at the moment an advert opens is still seen.
+    /// </summary>
+    public bool FullScreenShown { get => fullScreen; set => fullScreen = value; }
     public void Hidden(AdSlot slot) { lock (tops) tops.Remove(slot); }
 
     /// <summary>The height at the bottom of the view that adverts cover, in units; 0 when none is on screen.</summary>

@@ -21,11 +21,17 @@ public sealed class HeadlessAdOverlayPresenter : IAdOverlayPresenter
     public void ShowFullScreen(OverlayRequest request)
     {
         lock (gate) { Current = request; Shown.Add(request); shownAt = double.NaN; }
+        if (Engine.Core.Runtime.CurrentOrNull?.Service<AdScreenSpace>() is { } space) space.FullScreenShown = true;
     }
 
     public void HideFullScreen(OverlayRequest request)
     {
-        lock (gate) if (ReferenceEquals(Current, request)) Current = null;
+        lock (gate)
+        {
+            if (!ReferenceEquals(Current, request)) return;
+            Current = null;
+        }
+        if (Engine.Core.Runtime.CurrentOrNull?.Service<AdScreenSpace>() is { } space) space.FullScreenShown = false;
     }
 
     public void ShowSlot(AdSlot slot, HouseAdvert advert)

@@ -170,6 +170,7 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
         }
         full = f;
         Refresh(f);
+        AdScreenSpace.Current.FullScreenShown = true;
     }
 
     void CloseFullScreen(FullScreen f)
@@ -198,6 +199,7 @@ public sealed class UiAdOverlayPresenter : IAdOverlayPresenter
         if (full == null || !ReferenceEquals(full.request, request)) return;
         Object(full.root);
         full = null;
+        AdScreenSpace.Current.FullScreenShown = false;
     }
 
     static void Object(GameObject go) => EngineObject.Destroy(go);

@@ -16,8 +16,14 @@ public sealed class SystemBrowser
     /// <param name="launch">Starts the opener program; tests pass one that only records it.</param>
     public SystemBrowser(Func<ProcessStartInfo, bool>? launch = null) => this.launch = launch ?? Start;
 
-    /// <summary>Makes the runtime's link opener this browser.</summary>
-    public void InstallOn(Runtime runtime) => runtime.App.urlOpener = url => Open(url);
+    /// <summary>What the player is told when the page could not be opened (no browser on this machine).</summary>
+    public const string NotOpened = "The page could not be opened";
+
+    /// <summary>Makes the runtime's link opener this browser; a page that does not open is said, not silently dropped.</summary>
+    public void InstallOn(Runtime runtime) => runtime.App.urlOpener = url =>
+    {
+        if (!Open(url)) Game.Platform.Ui.Toast.Show(NotOpened);
+    };
 
     /// <summary>The opener program and its arguments for this platform; the address is the last argument.</summary>
     public static ProcessStartInfo? StartInfoFor(string url)

@@ -44,6 +44,7 @@ public sealed class ServicePanel
         var cardImage = card.gameObject.AddComponent<Image>();
         cardImage.sprite = CardArt();
         cardImage.type = ImageType.Sliced;
+        card.gameObject.AddComponent<ServicePanelFit>();
 
         Title = Label(card.transform, "title", title, 66, new Vector2(0, 220), new Vector2(780, 120));
         Title.fontStyle = FontStyle.Bold;

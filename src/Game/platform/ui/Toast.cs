@@ -83,6 +83,8 @@ public sealed class Toast : Behaviour
     protected override void Update()
     {
         if (left <= 0 || group == null) return;
+        // Under a full-screen advert the message would pass unseen: it waits for the advert to close.
+        if (Game.Platform.Ads.AdScreenSpace.Current.FullScreenShown) return;
         left -= Time.unscaledDeltaTime;
         group.alpha = Math.Clamp(left / FadeSeconds, 0, 1);
         if (left <= 0) pill!.gameObject.SetActive(false);
