@@ -219,7 +219,13 @@ public static class PhysicsComparison
             if (a.StartsWith("workers=")) Engine.Physics.Solver.SolverBackend.DefaultWorkers = int.Parse(a[8..]);
         }
         Console.WriteLine($"drop pile, {rounds} alternating rounds, solver workers {Engine.Physics.Solver.SolverBackend.DefaultWorkers}; ms per 0.02 s step, median (lowest-highest)");
-        foreach (var k in Kinds) { using var warm = new DropScene(1000, k); warm.Run(150); }
+        // Tiered compilation recompiles hot code with profile data only after a while, on a background
+        // thread: a short warm-up left the first rows (250 drops) timing code still being compiled.
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var k in Kinds) { using var warm = new DropScene(1000, k); warm.Run(200); }
+            Thread.Sleep(300);
+        }
         Console.WriteLine("| drops | backend | falling | settled | rest to asleep (s) | asleep at (s) | contacts |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
         foreach (int n in sizes)
@@ -265,11 +271,15 @@ public static class PhysicsComparison
             if (a.StartsWith("workers=")) workers = int.Parse(a[8..]);
         }
         var counts = new[] { 1, workers }.Distinct().ToArray();
-        foreach (var w in counts)
+        for (int round = 0; round < 3; round++)
         {
-            Engine.Physics.Solver.SolverBackend.DefaultWorkers = w;
-            using var warm = new DropScene(1000, PhysicsBackendKind.Solver);
-            warm.Run(150);
+            foreach (var w in counts)
+            {
+                Engine.Physics.Solver.SolverBackend.DefaultWorkers = w;
+                using var warm = new DropScene(1000, PhysicsBackendKind.Solver);
+                warm.Run(200);
+            }
+            Thread.Sleep(300);
         }
         Console.WriteLine($"solver drop pile falling, {rounds} alternating rounds; ms per 0.02 s step, median (lowest-highest)");
         Console.WriteLine("| drops | workers | falling | pairs | contacts | solve | islands | leaves | (tree rebuild | prepare | colour) | (phases: lowest of the rounds) |");

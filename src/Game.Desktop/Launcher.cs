@@ -115,6 +115,11 @@ public static class Launcher
             Log.ConsoleLevel = LogLevel.Error + 1;
             Console.Error.WriteLine($"{GameIdentity.Title} {Version}: the log is {Path.Combine(paths.DataFolder, GameLog.FileName)} (--verbose prints it here too)");
         }
+        // The game's sounds and content are read while the window opens (after the log file is
+        // there, so what they report reaches it, and before anything else, so they start early).
+        var ads = new Game.Platform.Ads.AdsOptions { Mode = options.Ads };
+        var preloaded = options.Scene == null ? Game.Flow.GameBoot.Preload(ContentRoot.Locate() ?? "content", paths, ads) : null;
+        preloaded?.Read.ContinueWith(_ => StartupReport.Current.Mark("content"), TaskScheduler.Default);
         using var storage = StorageContext.Use(SettingsStore.OpenFolder(paths.ConfigFolder), paths);
         var rt = new Runtime(new SuspendAwareClock());
         using var current = rt.MakeCurrent();
@@ -125,10 +130,6 @@ public static class Launcher
         rt.App.version = Version;
         rt.App.persistentDataPath = paths.persistentDataPath;
         var content = ContentRoot.Locate() ?? Path.Combine(Environment.CurrentDirectory, "content");
-        // The game's sounds and content are read while the window opens.
-        var ads = new Game.Platform.Ads.AdsOptions { Mode = options.Ads };
-        var preloaded = options.Scene == null ? Game.Flow.GameBoot.Preload(ContentRoot.Locate() ?? "content", paths, ads) : null;
-        preloaded?.Read.ContinueWith(_ => StartupReport.Current.Mark("content"), TaskScheduler.Default);
         var host = new DesktopHost(rt, new DesktopOptions
         {
             Title = GameIdentity.Title,

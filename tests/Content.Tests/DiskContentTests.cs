@@ -108,6 +108,23 @@ public class DiskContentTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_prepared_ahead_builds_from_that_preparation_once_and_reads_its_file_again_after()
+    {
+        var root = CopyFixture();
+        var lib = ContentLibrary.Load(root, logErrors: false);
+        var source = lib.PreparedSceneSource("Kitchen");
+        var path = Path.Combine(root, "scenes", "kitchen.yaml");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("speed: 2", "speed: two"));
+
+        host.Runtime.Scenes.Register(1, source);
+        SceneManager.LoadScene(1);
+        Assert.Equal(2, host.Runtime.Scenes.ActiveScene!.GetRootGameObjects().Single().transform.Find("Tap")!.GetComponent<Probe>()!.speed);
+        SceneManager.LoadScene(1);
+        Assert.Empty(host.Runtime.Scenes.ActiveScene!.GetRootGameObjects());
+        Assert.Contains(host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Kitchen/Tap:Probe.speed: expected a number"));
+    }
+
+    [Fact]
     public void Preparing_a_scene_reads_its_file_again_so_an_edit_that_breaks_it_is_refused()
     {
         var root = CopyFixture();

@@ -189,6 +189,18 @@ public sealed partial class ContentLibrary
     public bool HasScene(string name) => scenes.TryGetValue(name, out var e) && e.Scene != null;
 
     /// <summary>
+    /// Like <see cref="SceneSource"/>, with the scene prepared now, on the calling thread: its first
+    /// load builds from that, so a thread that is not the main one can do the reading ahead; later
+    /// loads read the file again as usual.
+    /// </summary>
+    public ISceneSource PreparedSceneSource(string name)
+    {
+        if (!scenes.ContainsKey(name)) throw new KeyNotFoundException($"no scene named '{name}'");
+        var source = new ContentSceneSource(this, name);
+        return new PreparedSceneSource(source, source.Prepare());
+    }
+
+    /// <summary>
     /// Builds a scene document's objects into the active scene at once and activates them (tests,
     /// tools). A refused document throws <see cref="ContentException"/> with all its problems and adds nothing.
     /// </summary>
@@ -243,6 +255,15 @@ public sealed partial class ContentLibrary
         builder.Activate();
         return roots;
     }
+}
+
+/// <summary>A scene source whose first preparation was made ahead.</summary>
+internal sealed class PreparedSceneSource(ISceneSource source, object? prepared) : ISceneSource
+{
+    object? ahead = prepared;
+    public string Name => source.Name;
+    public object? Prepare() => Interlocked.Exchange(ref ahead, null) ?? source.Prepare();
+    public void Build(Scene scene, object? prepared) => source.Build(scene, prepared);
 }
 
 /// <summary>The build-list face of a content scene.</summary>

@@ -32,6 +32,13 @@ public sealed partial class PhysicsWorld
     long pairSeq;
     static readonly Comparison<(Pair p, Kind k)> EventBySeq = (x, y) => x.p.seq.CompareTo(y.p.seq);
 
+    /// <summary>Whether the list holds this very contact (by reference: no Equals call per entry).</summary>
+    static bool Holds(List<BackendContact> list, BackendContact c)
+    {
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], c)) return true;
+        return false;
+    }
+
     static bool InSeqOrder(List<(Pair p, Kind k)> list)
     {
         for (int i = 1; i < list.Count; i++) if (list[i - 1].p.seq > list[i].p.seq) return false;
@@ -140,7 +147,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < activeContacts.Count; i++)
             {
                 var c = activeContacts[i];
-                if (c.WorldTag is Pair p && p.listed && !p.queued && p.contacts.Contains(c)) { p.queued = true; visitPairs.Add(p); }
+                if (c.WorldTag is Pair p && p.listed && !p.queued && Holds(p.contacts, c)) { p.queued = true; visitPairs.Add(p); }
             }
             bool left = false;
             foreach (var p in visitPairs)

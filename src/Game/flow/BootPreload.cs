@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Content;
+using Engine.Core;
 using Game.Platform;
 using Game.Platform.Ads;
 
@@ -17,7 +18,7 @@ public sealed class BootPreload
     readonly Lazy<Task<(SoundBank sounds, ContentLibrary content)>> all;
     readonly TaskCompletionSource read = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    internal BootPreload(Task<ContentLibrary?> loadingScene, Task<ServicesSettings> services, Task<AdsConfig> ads, Func<(SoundBank, ContentLibrary)> readAll)
+    internal BootPreload(Task<(ContentLibrary library, ISceneSource scene)?> loadingScene, Task<ServicesSettings> services, Task<AdsConfig> ads, Func<(SoundBank, ContentLibrary)> readAll)
     {
         LoadingScene = loadingScene;
         Services = services;
@@ -29,8 +30,11 @@ public sealed class BootPreload
         }));
     }
 
-    /// <summary>A library of the loading scene alone, or null when that document has any problem (then the game waits for <see cref="All"/>).</summary>
-    public Task<ContentLibrary?> LoadingScene { get; }
+    /// <summary>
+    /// A library of the loading scene alone and the scene prepared from it, or null when that document
+    /// has any problem (then the game waits for <see cref="All"/>).
+    /// </summary>
+    public Task<(ContentLibrary library, ISceneSource scene)?> LoadingScene { get; }
     public Task<ServicesSettings> Services { get; }
     public Task<AdsConfig> Ads { get; }
 

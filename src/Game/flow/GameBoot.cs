@@ -83,10 +83,12 @@ public sealed class GameBoot
     /// The loading scene's document alone, or null when it has any problem or names anything beyond
     /// itself (a sound, a template): the full load then reports it as usual and the game waits for that.
     /// </summary>
-    static ContentLibrary? LoadLoadingScene(string contentRoot)
+    static (ContentLibrary, ISceneSource)? LoadLoadingScene(string contentRoot)
     {
         var library = ContentLibrary.LoadOnly(contentRoot, LoadingSceneFiles, NoAssets.Instance, logErrors: false);
-        return library.Errors.Count == 0 && library.HasScene(LoadingSceneName) ? library : null;
+        if (library.Errors.Count > 0 || !library.HasScene(LoadingSceneName)) return null;
+        // Read and checked here too, so the main thread only builds it.
+        return (library, library.PreparedSceneSource(LoadingSceneName));
     }
 
     static SoundBank LoadSounds(string contentRoot, DataPaths paths)
@@ -115,7 +117,7 @@ public sealed class GameBoot
         Func<Task<(SoundBank sounds, ContentLibrary content)>> all = loaded != null ? () => loaded : () => preload!.All;
         // The loading screen comes up from its own document; the rest is read behind it.
         var first = preload?.LoadingScene.GetAwaiter().GetResult();
-        var layers = first != null ? first.Layers : all().GetAwaiter().GetResult().content.Layers;
+        var layers = first is var (loadingLibrary, _) ? loadingLibrary.Layers : all().GetAwaiter().GetResult().content.Layers;
         Physics2D.SetCollisionMasks(layers.CollisionMasks);
 
         var services = DesktopServices.Install(runtime, options.ContentRoot, options.Paths, options.WithDialogs, preload?.Services.GetAwaiter().GetResult());
@@ -129,7 +131,7 @@ public sealed class GameBoot
         var boot = new GameBoot(all) { Services = services, Ads = ads };
         if (first != null)
         {
-            runtime.Scenes.Register(LoadingScene, first.SceneSource(LoadingSceneName));
+            runtime.Scenes.Register(LoadingScene, first.Value.scene);
             runtime.Scenes.Register(GameScene, new PendingContentScene(GameSceneName, GameScene, all, options.WithDialogs));
             LevelPrebuilder.Install(preload!);
         }

@@ -74,7 +74,8 @@ internal sealed partial class SolverBackend
     int[] pickedColour = new int[64];
     /// <summary>The slot of each constraint in the order of the active contacts (restitution goes in that order).</summary>
     int[] slotOf = new int[64];
-    ulong[][] colourBits = Enumerable.Range(0, Colours).Select(_ => new ulong[4]).ToArray();
+    /// <summary>Per body state, the colours its constraints took so far this step, one bit each.</summary>
+    uint[] coloursUsed = new uint[64];
     float h, invH;
     Softness contactSoft, staticSoft;
     internal Softness jointSoft;
@@ -363,12 +364,9 @@ internal sealed partial class SolverBackend
     /// </summary>
     void Colour(int bodyCount)
     {
-        int words = (bodyCount + 1 + 63) >> 6;
-        for (int k = 0; k < Colours; k++)
-        {
-            if (colourBits[k].Length < words) colourBits[k] = new ulong[Math.Max(words, colourBits[k].Length * 2)];
-            else Array.Clear(colourBits[k], 0, words);
-        }
+        if (coloursUsed.Length < bodyCount + 1) coloursUsed = new uint[Math.Max(bodyCount + 1, coloursUsed.Length * 2)];
+        else Array.Clear(coloursUsed, 0, bodyCount + 1);
+        var used = coloursUsed;
         if (picked.Length < active.Count)
         {
             picked = new SolverContact[Math.Max(active.Count, picked.Length * 2)];
@@ -386,16 +384,14 @@ internal sealed partial class SolverBackend
             if (!ba.enabled || !bb.enabled) continue;
             int a = ba.awakeIndex >= 0 ? ba.awakeIndex + 1 : 0, b = bb.awakeIndex >= 0 ? bb.awakeIndex + 1 : 0;
             bool moveA = states[a].invMass > 0f || states[a].invI > 0f, moveB = states[b].invMass > 0f || states[b].invI > 0f;
-            int colour = Colours;
-            for (int k = 0; k < Colours; k++)
+            // The lowest colour neither moving body has yet.
+            uint taken = (moveA ? used[a] : 0u) | (moveB ? used[b] : 0u);
+            int colour = System.Numerics.BitOperations.TrailingZeroCount(~taken);
+            if (colour >= Colours) colour = Colours;
+            else
             {
-                var bits = colourBits[k];
-                if (moveA && (bits[a >> 6] & (1UL << a)) != 0) continue;
-                if (moveB && (bits[b >> 6] & (1UL << b)) != 0) continue;
-                if (moveA) bits[a >> 6] |= 1UL << a;
-                if (moveB) bits[b >> 6] |= 1UL << b;
-                colour = k;
-                break;
+                if (moveA) used[a] |= 1u << colour;
+                if (moveB) used[b] |= 1u << colour;
             }
             picked[n] = c;
             pickedColour[n] = colour;
@@ -454,7 +450,8 @@ internal sealed partial class SolverBackend
     void ForEachConstraint(Pass pass)
     {
         WorkerPool? helpers = wide ? Pool : null;
-        int size = Math.Max(1, ParallelBatch);
+        // A group of four lanes counts as four constraints.
+        int size = Math.Max(1, ParallelBatch / 4);
         for (int k = 0; k <= Colours; k++)
         {
             int items = groupStart[k + 1] - groupStart[k] + singleStart[k + 1] - singleStart[k];
