@@ -224,4 +224,90 @@ public class SolverTests
         Assert.True(slept);
         Assert.Empty(backend.awake);
     }
+
+    struct PairLog : IPairVisitor
+    {
+        public List<(int, int)> pairs;
+        public void Visit(int a, int b) => pairs.Add(a < b ? (a, b) : (b, a));
+    }
+
+    /// <summary>
+    /// The one walk over the tree that finds new pairs when many leaves moved must find exactly the
+    /// overlapping pairs with a marked leaf, each once, whatever the tree's shape: built leaf by leaf,
+    /// or rebuilt after most leaves moved.
+    /// </summary>
+    [Theory]
+    [InlineData(40, 1, false)]
+    [InlineData(200, 20, false)]
+    [InlineData(200, 100, true)]
+    [InlineData(300, 300, true)]
+    public void The_tree_walk_finds_every_overlapping_pair_with_a_marked_leaf_once(int leaves, int marked, bool rebuild)
+    {
+        var rng = new RandomSource(leaves + marked);
+        var tree = new AabbTree();
+        var boxes = new List<Engine.Physics.Solver.Box>();
+        var proxies = new List<int>();
+        Engine.Physics.Solver.Box Random()
+        {
+            var c = new Vector2(rng.Range(-4f, 4f), rng.Range(-4f, 4f));
+            var h = new Vector2(rng.Range(0.05f, 0.4f), rng.Range(0.05f, 0.4f));
+            return new Engine.Physics.Solver.Box(c - h, c + h);
+        }
+        for (int i = 0; i < leaves; i++) { boxes.Add(Random()); proxies.Add(tree.Insert(boxes[i], i)); }
+        if (rebuild)
+        {
+            // Most leaves move: the tree is built again in one go.
+            for (int i = 0; i < leaves * 3 / 4; i++) { boxes[i] = Random(); tree.MoveLater(proxies[i], boxes[i]); }
+            tree.Flush();
+        }
+        var isMarked = new bool[leaves];
+        for (int i = 0; i < marked; i++) isMarked[(i * 7) % leaves] = true;
+        for (int i = 0; i < leaves; i++) if (isMarked[i]) tree.Mark(proxies[i]);
+
+        var log = new PairLog { pairs = new() };
+        tree.MarkedPairs(ref log);
+        for (int i = 0; i < leaves; i++) if (isMarked[i]) tree.Unmark(proxies[i]);
+
+        var expected = new List<(int, int)>();
+        for (int i = 0; i < leaves; i++)
+            for (int j = i + 1; j < leaves; j++)
+                if ((isMarked[i] || isMarked[j]) && boxes[i].Overlaps(boxes[j])) expected.Add((i, j));
+        Assert.Equal(expected, log.pairs.Order().ToList());
+        // Unmarked again, the walk finds nothing.
+        var after = new PairLog { pairs = new() };
+        tree.MarkedPairs(ref after);
+        Assert.Empty(after.pairs);
+    }
+
+    /// <summary>
+    /// One-point contacts go through vector lanes four at a time; the lanes must give the very bits
+    /// the one-at-a-time code gives, for a pile of drops with boxes among them (two-point contacts
+    /// in the same colours) and on any number of threads.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Contacts_solved_in_lanes_give_the_same_bits_as_one_at_a_time(int workers)
+    {
+        string Run(bool lanes)
+        {
+            using var host = SolverHost(out var backend);
+            backend.UseLanes = lanes;
+            backend.Workers = workers;
+            backend.AdaptWorkers = false;
+            var drops = Pile(300, seed: 4);
+            for (int i = 0; i < 6; i++)
+            {
+                var crate = Body(new Vector2(-1.5f + i * 0.6f, 7f), name: "crate");
+                crate.gameObject.AddComponent<BoxCollider2D>().size = new Vector2(0.3f, 0.3f);
+                drops.Add(crate);
+            }
+            host.Step(150);
+            return string.Join(";", drops.Select(d => $"{d.position.X:R},{d.position.Y:R},{d.rotation:R},{d.velocity.X:R}"));
+        }
+        int batch = SolverBackend.ParallelBatch;
+        SolverBackend.ParallelBatch = 8;
+        try { Assert.Equal(Run(false), Run(true)); }
+        finally { SolverBackend.ParallelBatch = batch; }
+    }
 }
