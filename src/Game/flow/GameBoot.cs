@@ -132,8 +132,9 @@ public sealed class GameBoot
         if (first != null)
         {
             runtime.Scenes.Register(LoadingScene, first.Value.scene);
-            runtime.Scenes.Register(GameScene, new PendingContentScene(GameSceneName, GameScene, all, options.WithDialogs));
-            LevelPrebuilder.Install(preload!);
+            var gameScene = new PendingContentScene(GameSceneName, GameScene, all, options.WithDialogs);
+            runtime.Scenes.Register(GameScene, gameScene);
+            LevelPrebuilder.Install(preload!, gameScene);
         }
         else if (!boot.RegisterScenes(runtime.Scenes))
         {

@@ -15,19 +15,26 @@ internal sealed class LevelPrebuilder : Behaviour
     internal const double BudgetMs = 4;
 
     internal BootPreload? preload;
+    internal PendingContentScene? gameScene;
     IReadOnlyList<string>? names;
     int next;
 
-    internal static void Install(BootPreload preload)
+    internal static void Install(BootPreload preload, PendingContentScene gameScene)
     {
         var go = new GameObject("Level prebuilder");
         DontDestroyOnLoad(go);
-        go.AddComponent<LevelPrebuilder>().preload = preload;
+        var prebuilder = go.AddComponent<LevelPrebuilder>();
+        prebuilder.preload = preload;
+        prebuilder.gameScene = gameScene;
     }
 
     protected override void Update()
     {
         if (preload == null || !preload.Read.IsCompleted) return;
+        // The game scene is bound from the same library on another thread: building templates here
+        // at the same time would share its plans and stores across threads, so wait the few
+        // milliseconds until that binding is done.
+        if (gameScene is { Prepared: false }) return;
         if (SceneManager.GetActiveScene() is { buildIndex: GameBoot.GameScene } || preload.All.IsFaulted) { Destroy(gameObject); return; }
         var library = preload.All.Result.content;
         names ??= library.TemplateNamesOf(LevelDocuments.Kind);

@@ -40,11 +40,23 @@ internal sealed class PendingContentScene(string name, int buildIndex, Func<Task
         }
     }
 
+    volatile bool prepared;
+
+    /// <summary>
+    /// True once a <see cref="Prepare"/> has returned. Preparing reads the content's plans on another
+    /// thread, so the main thread leaves the same library alone until then (see <see cref="LevelPrebuilder"/>).
+    /// </summary>
+    public bool Prepared => prepared;
+
     public object? Prepare()
     {
-        var s = Source(out var problem);
-        // Nothing to prepare when there is no such scene: building says why.
-        return s == null ? null : new Ready(s.Prepare());
+        try
+        {
+            var s = Source(out var problem);
+            // Nothing to prepare when there is no such scene: building says why.
+            return s == null ? null : new Ready(s.Prepare());
+        }
+        finally { prepared = true; }
     }
 
     public void Build(Scene scene, object? prepared)
