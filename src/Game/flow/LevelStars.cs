@@ -36,6 +36,17 @@ public sealed class LevelStars
     /// <summary>Forgets the loaded record, so the next use reads the file again (after a progress reset).</summary>
     public static void Forget() => current = null;
 
+    /// <summary>
+    /// Drops every kept star, as clearing the progress does: otherwise a level finished again after
+    /// starting over would show the stars of the old run, which only a better result replaces.
+    /// </summary>
+    public static void Clear()
+    {
+        current = new LevelStars();
+        currentBase = StorageContext.Paths.persistentDataPath;
+        current.Save();
+    }
+
     sealed class Stored
     {
         public Dictionary<string, int>? levels { get; set; }

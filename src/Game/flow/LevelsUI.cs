@@ -25,7 +25,12 @@ public sealed class LevelsUI : Behaviour
             b.gameObject.SetActive(true);
             levelBtns.Add(b);
             if (i > 0 && (i + 6) % 11 == 0 && originNativeAd)
-                Instantiate(originNativeAd!, originNativeAd!.transform.parent).SetActive(true);
+            {
+                var slot = Instantiate(originNativeAd!, originNativeAd!.transform.parent);
+                slot.SetActive(true);
+                // Filled with a delivered advert, and hidden until there is one.
+                GetComponent<Game.Monetisation.NativeSlotFiller>()?.Add(slot);
+            }
         }
     }
 

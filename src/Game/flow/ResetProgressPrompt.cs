@@ -37,6 +37,7 @@ public static class ResetProgressPrompt
     {
         SaveLoadSystem.Delete(UserData.SaveKey, "");
         foreach (var k in LevelKeys) PlayerPrefs.DeleteKey(k);
+        LevelStars.Clear();
         Log.Info("progress cleared");
     }
 }

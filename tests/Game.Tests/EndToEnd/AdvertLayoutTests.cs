@@ -163,4 +163,41 @@ public sealed class AdvertLayoutTests : IDisposable
         Assert.True(withAdverts > AdScreenSpace.Current.BottomInsetPixels, "the play button is under the MREC");
         Assert.Equal("Level 1", play.levelText!.text);
     }
+
+    sealed class HouseNativeAd(string title) : INativeAd
+    {
+        public int Clicks;
+        public object? Element;
+        public IReadOnlyList<NativeAdImage> GetImageTextures() => [];
+        public NativeAdImage? GetIconTexture() => new("ads/icon.svg", 128, 128);
+        public string GetHeadlineText() => title;
+        public string GetBodyText() => "";
+        public string GetCallToActionText() => "Install";
+        public string GetAdvertiserText() => "";
+        public string GetPrice() => "";
+        public bool RegisterCallToActionGameObject(object element) { Element = element; return true; }
+        public void ClickCallToAction() => Clicks++;
+    }
+
+    [Fact]
+    public void The_level_lists_advert_tile_stays_hidden_until_an_advert_fills_it_and_a_tap_on_it_is_the_adverts_click()
+    {
+        using var host = Boot(540, 960, new HeadlessAdOverlayPresenter()); // adverts off: nothing is ever delivered
+        var gp = GamePlay.instance!;
+        gp.levelUI!.gameObject.SetActive(true);
+        host.StepSeconds(2f);
+        var filler = gp.levelUI.GetComponent<Game.Monetisation.NativeSlotFiller>()!;
+        Assert.NotEmpty(filler.slots);
+        Assert.All(filler.slots, s => Assert.False(s.activeSelf, "an empty advert tile shows in the level list"));
+
+        var ad = new HouseNativeAd("Teapot Tides");
+        filler.Show(ad);
+        host.StepSeconds(0.5f);
+        var tile = filler.slots[0];
+        Assert.True(tile.activeInHierarchy);
+        Assert.Equal("Teapot Tides", tile.GetComponentsInChildren<Text>().Single(t => t.name == "Caption").text);
+        Assert.Contains(ad.Element as GameObject, filler.slots); // the SDK knows a tile as the advert's element
+        tile.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(1, ad.Clicks);
+    }
 }

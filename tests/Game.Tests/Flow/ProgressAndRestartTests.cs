@@ -115,6 +115,17 @@ public class ProgressAndRestartTests
     }
 
     [Fact]
+    public void Clearing_the_progress_clears_the_stars_so_a_level_earns_them_afresh()
+    {
+        using var rig = new GameRig();
+        LevelStars.Current.Completed(0, false);
+        ResetProgressPrompt.ClearProgress();
+        Assert.Equal(0, LevelStars.Current.Of(0));
+        LevelStars.Current.SkippedLevel(0, false);
+        Assert.Equal(LevelStars.Skipped, LevelStars.Load().Of(0));
+    }
+
+    [Fact]
     public void A_damaged_stars_file_means_no_stars_and_no_crash()
     {
         using var rig = new GameRig();
