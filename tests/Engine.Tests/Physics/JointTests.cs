@@ -184,6 +184,91 @@ public class JointTests
         Assert.Equal(fallen, bob.position.Y, 1);
         Assert.True(hinge.reactionForce.Y > 0f);
     }
+
+    /// <summary>
+    /// A spring's frequency of zero (or less) makes it a rod: a hanging weight keeps the distance.
+    /// A soft spring stretches by about g over the square of its angular frequency.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1.0f, 1.02f)]
+    [InlineData(-1f, 1.0f, 1.02f)]
+    [InlineData(1f, 1.15f, 1.45f)]
+    public void Spring_frequency_of_zero_or_less_is_a_rigid_rod(float frequency, float lowest, float highest)
+    {
+        using var host = Host();
+        var bob = Ball(new Vector2(0, -1), 0.1f, "bob");
+        bob.mass = 1f;
+        var spring = bob.gameObject.AddComponent<SpringJoint2D>();
+        spring.autoConfigureConnectedAnchor = false;
+        spring.autoConfigureDistance = false;
+        spring.connectedAnchor = Vector2.Zero;
+        spring.distance = 1f;
+        spring.frequency = frequency;
+        spring.dampingRatio = 1f;
+        host.Step(150);
+        Assert.InRange(-bob.position.Y, lowest, highest);
+    }
+
+    /// <summary>
+    /// Hinge limits are degrees from the angle the bodies had to each other when the joint was made,
+    /// so a limit holds the same way on a connected body that is turned in the world; a bar swung
+    /// into a limit stops there (a limit does not bounce).
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(40f)]
+    [InlineData(-90f)]
+    public void Hinge_limits_stop_a_swing_where_they_are_counted_from_the_angle_the_bodies_were_joined_at(float armAngle)
+    {
+        using var host = Host();
+        Physics2D.gravity = Vector2.Zero;
+        var arm = Body(Vector2.Zero, RigidbodyType2D.Static, "arm");
+        arm.transform.angle = armAngle;
+        var bar = new GameObject("bar");
+        bar.transform.position = new Vector3(0.5f, 0, 0);
+        bar.transform.angle = armAngle;
+        bar.AddComponent<BoxCollider2D>().size = new Vector2(1f, 0.1f);
+        var rb = bar.AddComponent<Rigidbody2D>();
+        var hinge = bar.AddComponent<HingeJoint2D>();
+        hinge.connectedBody = arm;
+        hinge.anchor = new Vector2(-0.5f, 0);
+        hinge.limits = new JointAngleLimits2D { min = -10f, max = 30f };
+        hinge.useLimits = true;
+        rb.angularVelocity = 200f;
+        host.Step(50);
+        Assert.InRange(hinge.jointAngle, 28f, 31f);
+        Assert.InRange(Mathf.DeltaAngle(armAngle, rb.rotation), 28f, 31f);
+        rb.angularVelocity = -200f;
+        host.Step(50);
+        Assert.InRange(hinge.jointAngle, -11f, -8f);
+    }
+
+    /// <summary>
+    /// A bar held level by its hinge's lower limit loads the hinge with its weight's torque (0.49 N·m
+    /// for 0.1 kg at half a metre): a break torque over that holds, one under it breaks, once.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.25f, true)]
+    public void Hinge_holding_a_bar_on_its_limit_breaks_only_under_a_lower_break_torque(float breakTorque, bool breaks)
+    {
+        using var host = Host();
+        var bar = new GameObject("bar");
+        bar.transform.position = new Vector3(0.5f, 0, 0);
+        bar.AddComponent<BoxCollider2D>().size = new Vector2(1f, 0.1f);
+        var rb = bar.AddComponent<Rigidbody2D>();
+        rb.mass = 0.1f;
+        var log = bar.AddComponent<ContactLog>();
+        var hinge = bar.AddComponent<HingeJoint2D>();
+        hinge.anchor = new Vector2(-0.5f, 0);
+        hinge.limits = new JointAngleLimits2D { min = 0f, max = 30f };
+        hinge.useLimits = true;
+        hinge.breakTorque = breakTorque;
+        host.Step(50);
+        Assert.Equal(breaks ? 1 : 0, log.breaks.Count);
+        if (!breaks) Assert.InRange(hinge.jointAngle, -1f, 0.5f);
+    }
+
 }
 
 public class JointLifetimeTests
@@ -211,4 +296,5 @@ public class JointLifetimeTests
         host.Step(5);
         Assert.Equal(0, host.Runtime.Service<PhysicsWorld>().BodyCount);
     }
+
 }

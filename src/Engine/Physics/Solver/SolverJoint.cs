@@ -254,12 +254,33 @@ internal sealed class HingeSolverJoint : SolverJoint
         }
         else if (Def.LimitEnabled && !fixedRot)
         {
-            float angle = CurrentAngle();
-            float imp = Limit(angle - Def.Lower, SB.w - SA.w, axialMass, ref lower, useBias);
-            Push(Vector2.Zero, imp, Vector2.Zero, Vector2.Zero);
-            imp = Limit(Def.Upper - angle, SA.w - SB.w, axialMass, ref upper, useBias);
-            Push(Vector2.Zero, -imp, Vector2.Zero, Vector2.Zero);
+            // The limit turns the bodies about their centres and the pin then carries part of that
+            // turn back: solved in turn once, a bar swung into its limit came off it again at a
+            // seventh of its speed. A few rounds of the two together stop it where it meets the limit.
+            for (int round = 0; round < LimitRounds - 1; round++)
+            {
+                SolveLimits(useBias);
+                SolvePin(useBias);
+            }
+            SolveLimits(useBias);
         }
+        SolvePin(useBias);
+    }
+
+    /// <summary>Rounds of limit and pin together while a limit is on (joints are few: this costs little).</summary>
+    const int LimitRounds = 4;
+
+    void SolveLimits(bool useBias)
+    {
+        float angle = CurrentAngle();
+        float imp = Limit(angle - Def.Lower, SB.w - SA.w, axialMass, ref lower, useBias);
+        Push(Vector2.Zero, imp, Vector2.Zero, Vector2.Zero);
+        imp = Limit(Def.Upper - angle, SA.w - SB.w, axialMass, ref upper, useBias);
+        Push(Vector2.Zero, -imp, Vector2.Zero, Vector2.Zero);
+    }
+
+    void SolvePin(bool useBias)
+    {
         CurrentAnchors(out var rA, out var rB, out var d);
         var Cdot2 = RelativeVelocity(rA, rB);
         Soft(useBias, out var s);
