@@ -502,21 +502,7 @@ internal sealed partial class SolverBackend
         // Friction first, so the normal impulses, solved last, leave no approach or parting behind.
         var t = new Vector2(n.Y, -n.X);
         for (int p = 0; p < cc.count; p++)
-        {
-            ref var pc = ref p == 0 ? ref cc.p0 : ref cc.p1;
-            var rA = pc.rA; var rB = pc.rB;
-            var dv = vB + Hull.Cross(wB, rB) - vA - Hull.Cross(wA, rA);
-            float vt = Vector2.Dot(dv, t);
-            float impulse = -pc.tangentMass * vt;
-            float max = cc.friction * pc.normalImpulse;
-            float next = Math.Clamp(pc.tangentImpulse + impulse, -max, max);
-            impulse = next - pc.tangentImpulse;
-            pc.tangentImpulse = next;
-            if (total) pc.totalTangent += next;
-            var P = impulse * t;
-            vA -= mA * P; wA -= iA * Hull.Cross(rA, P);
-            vB += mB * P; wB += iB * Hull.Cross(rB, P);
-        }
+            Friction(ref p == 0 ? ref cc.p0 : ref cc.p1, t, cc.friction, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB, total);
         if (cc.block && SolveBlock(ref cc, useBias, dp, qA, qB, ref vA, ref wA, ref vB, ref wB, total)) goto done;
         for (int p = 0; p < cc.count; p++)
         {
@@ -533,17 +519,7 @@ internal sealed partial class SolverBackend
                 massScale = soft.massScale;
                 impulseScale = soft.impulseScale;
             }
-            var dv = vB + Hull.Cross(wB, rB) - vA - Hull.Cross(wA, rA);
-            float vn = Vector2.Dot(dv, n);
-            float impulse = -pc.normalMass * massScale * (vn + bias) - impulseScale * pc.normalImpulse;
-            float next = MathF.Max(pc.normalImpulse + impulse, 0f);
-            impulse = next - pc.normalImpulse;
-            pc.normalImpulse = next;
-            pc.maxNormalImpulse = MathF.Max(pc.maxNormalImpulse, impulse);
-            if (total) pc.totalNormal += next;
-            var P = impulse * n;
-            vA -= mA * P; wA -= iA * Hull.Cross(rA, P);
-            vB += mB * P; wB += iB * Hull.Cross(rB, P);
+            Normal(ref pc, n, bias, massScale, impulseScale, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB, total);
         }
         done:
         // Bodies that cannot move are left alone: the world's state is shared by every contact with
@@ -562,18 +538,7 @@ internal sealed partial class SolverBackend
         var t = new Vector2(n.Y, -n.X);
         ref var pc = ref cc.p0;
         var rA = pc.rA; var rB = pc.rB;
-
-        var dv = vB + Hull.Cross(wB, rB) - vA - Hull.Cross(wA, rA);
-        float vt = Vector2.Dot(dv, t);
-        float impulse = -pc.tangentMass * vt;
-        float max = cc.friction * pc.normalImpulse;
-        float next = Math.Clamp(pc.tangentImpulse + impulse, -max, max);
-        impulse = next - pc.tangentImpulse;
-        pc.tangentImpulse = next;
-        if (total) pc.totalTangent += next;
-        var P = impulse * t;
-        vA -= mA * P; wA -= iA * Hull.Cross(rA, P);
-        vB += mB * P; wB += iB * Hull.Cross(rB, P);
+        Friction(ref pc, t, cc.friction, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB, total);
 
         var d = sb.dp - sa.dp + sb.dq.Apply(rB) - sa.dq.Apply(rA);
         float s = Vector2.Dot(d, n) + pc.adjustedSeparation;
@@ -586,19 +551,47 @@ internal sealed partial class SolverBackend
             massScale = soft.massScale;
             impulseScale = soft.impulseScale;
         }
-        dv = vB + Hull.Cross(wB, rB) - vA - Hull.Cross(wA, rA);
+        Normal(ref pc, n, bias, massScale, impulseScale, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB, total);
+        if (mA != 0f || iA != 0f) { sa.v = vA; sa.w = wA; }
+        if (mB != 0f || iB != 0f) { sb.v = vB; sb.w = wB; }
+    }
+
+    /// <summary>One point's friction impulse, clamped by its normal impulse, applied to both bodies' velocities.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Friction(ref PointConstraint pc, Vector2 t, float friction, float mA, float iA, float mB, float iB,
+        ref Vector2 vA, ref float wA, ref Vector2 vB, ref float wB, bool total)
+    {
+        var rA = pc.rA; var rB = pc.rB;
+        var dv = vB + Hull.Cross(wB, rB) - vA - Hull.Cross(wA, rA);
+        float vt = Vector2.Dot(dv, t);
+        float impulse = -pc.tangentMass * vt;
+        float max = friction * pc.normalImpulse;
+        float next = Math.Clamp(pc.tangentImpulse + impulse, -max, max);
+        impulse = next - pc.tangentImpulse;
+        pc.tangentImpulse = next;
+        if (total) pc.totalTangent += next;
+        var P = impulse * t;
+        vA -= mA * P; wA -= iA * Hull.Cross(rA, P);
+        vB += mB * P; wB += iB * Hull.Cross(rB, P);
+    }
+
+    /// <summary>One point's normal impulse (never pulling) with the bias and softness chosen for it, applied to both bodies' velocities.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Normal(ref PointConstraint pc, Vector2 n, float bias, float massScale, float impulseScale, float mA, float iA, float mB, float iB,
+        ref Vector2 vA, ref float wA, ref Vector2 vB, ref float wB, bool total)
+    {
+        var rA = pc.rA; var rB = pc.rB;
+        var dv = vB + Hull.Cross(wB, rB) - vA - Hull.Cross(wA, rA);
         float vn = Vector2.Dot(dv, n);
-        impulse = -pc.normalMass * massScale * (vn + bias) - impulseScale * pc.normalImpulse;
-        next = MathF.Max(pc.normalImpulse + impulse, 0f);
+        float impulse = -pc.normalMass * massScale * (vn + bias) - impulseScale * pc.normalImpulse;
+        float next = MathF.Max(pc.normalImpulse + impulse, 0f);
         impulse = next - pc.normalImpulse;
         pc.normalImpulse = next;
         pc.maxNormalImpulse = MathF.Max(pc.maxNormalImpulse, impulse);
         if (total) pc.totalNormal += next;
-        P = impulse * n;
+        var P = impulse * n;
         vA -= mA * P; wA -= iA * Hull.Cross(rA, P);
         vB += mB * P; wB += iB * Hull.Cross(rB, P);
-        if (mA != 0f || iA != 0f) { sa.v = vA; sa.w = wA; }
-        if (mB != 0f || iB != 0f) { sb.v = vB; sb.w = wB; }
     }
 
     /// <summary>
